@@ -1,0 +1,20 @@
+namespace Chompy.Engine;
+
+/// <summary>
+/// A facility the engine steps alongside the scene (physics, the ad network, audio). Systems are
+/// added once to an <see cref="Engine"/> and run in the order they were added.
+/// </summary>
+public interface IEngineSystem
+{
+    /// <summary>After time and input have been taken, before any Start.</summary>
+    void BeginFrame(Engine engine) { }
+
+    /// <summary>Once per fixed step of scaled time (none while the time scale is 0).</summary>
+    void FixedStep(Engine engine, float fixedDelta) { }
+
+    /// <summary>After objects destroyed this frame are gone and any scene load has happened.</summary>
+    void EndFrame(Engine engine) { }
+
+    /// <summary>A scene load is about to destroy every object not kept across scenes.</summary>
+    void SceneUnloading(Engine engine) { }
+}

@@ -1,0 +1,89 @@
+namespace Chompy.Engine;
+
+/// <summary>How serious a log line is.</summary>
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>One line of the log as it was written.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message)
+{
+    public override string ToString() => $"[{Level switch { LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" }}] {Message}";
+}
+
+/// <summary>
+/// The game's diagnostics: fixed English lines to standard error and to a log file beside the
+/// preferences. Lines are also kept in memory so tests can read what was said. Safe to call from
+/// any thread (the ad network's worker threads log too).
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static readonly List<LogEntry> Kept = new();
+    private static StreamWriter? _file;
+
+    /// <summary>Whether lines are echoed to standard error (the desktop host turns this on).</summary>
+    public static bool EchoToConsole { get; set; }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>A copy of every line written since the last <see cref="Clear"/>.</summary>
+    public static IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (Gate) return Kept.ToArray(); }
+    }
+
+    /// <summary>The messages alone, in order.</summary>
+    public static IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (Gate)
+            {
+                var lines = new string[Kept.Count];
+                for (int i = 0; i < Kept.Count; i++) lines[i] = Kept[i].Message;
+                return lines;
+            }
+        }
+    }
+
+    public static void Clear()
+    {
+        lock (Gate) Kept.Clear();
+    }
+
+    /// <summary>Sends lines to a file as well; <c>null</c> closes it. A file that cannot be opened is skipped with a warning.</summary>
+    public static void OpenFile(string? path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            if (path is null) return;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _file = null;
+            }
+        }
+        if (_file is null) Warning("Log file could not be opened; logging to standard error only");
+    }
+
+    private static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        lock (Gate)
+        {
+            Kept.Add(entry);
+            // Keep memory bounded on a long play session.
+            if (Kept.Count > 20000) Kept.RemoveRange(0, 10000);
+            try { _file?.WriteLine(entry.ToString()); }
+            catch (IOException) { _file = null; }
+        }
+        if (EchoToConsole) Console.Error.WriteLine(entry.ToString());
+    }
+}

@@ -1,0 +1,10 @@
+namespace Chompy.Engine;
+
+/// <summary>One loaded scene: its registry entry and its root objects in creation order.</summary>
+internal sealed class SceneRecord(SceneInfo info)
+{
+    public SceneInfo Info { get; } = info;
+    public List<SceneObject> Roots { get; } = new();
+
+    public int RootIndexOf(SceneObject obj) => Roots.IndexOf(obj);
+}

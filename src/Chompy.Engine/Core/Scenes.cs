@@ -1,0 +1,22 @@
+namespace Chompy.Engine;
+
+/// <summary>
+/// The scene list and scene changes. A load replaces the current scene at the end of the frame
+/// in which it was asked for; the last request of a frame wins.
+/// </summary>
+public static class Scenes
+{
+    /// <summary>Loads the scene with this build index at the end of the frame.</summary>
+    public static void Load(int buildIndex) => Engine.Current.RequestLoad(Engine.Current.Registry.Find(buildIndex), buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Loads the scene with this name at the end of the frame.</summary>
+    public static void Load(string name) => Engine.Current.RequestLoad(Engine.Current.Registry.Find(name), name);
+
+    /// <summary>The scene now shown, or null before the first load.</summary>
+    public static SceneInfo? Active => Engine.Current.ActiveScene?.Info;
+
+    /// <summary>Whether a load has been asked for this frame.</summary>
+    public static bool LoadPending => Engine.Current.PendingLoad is not null;
+
+    public static int Count => Engine.Current.Registry.Count;
+}

@@ -1,0 +1,14 @@
+namespace Chompy.Engine;
+
+/// <summary>
+/// The facilities every host gives the game (physics, sound, the ad network, ...). Both the
+/// window and the headless host call this, so tests run the same systems as the game.
+/// </summary>
+public static class StandardSystems
+{
+    public static void AddTo(Engine engine, HostSettings settings)
+    {
+        engine.Screen.Width = settings.ScreenWidth;
+        engine.Screen.Height = settings.ScreenHeight;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Chompy.Engine;
+
+/// <summary>
+/// The primary pointer and the back key. The host feeds raw presses and moves as they happen;
+/// at the start of each frame the engine takes a snapshot that game code reads all frame. A press
+/// and release that both land between two frames still give one frame with Down and Up.
+/// Screen positions are in playfield pixels, origin bottom-left, y up.
+/// </summary>
+public sealed class InputState
+{
+    private readonly object _gate = new();
+    private bool _rawHeld;
+    private bool _pressedSince;
+    private bool _releasedSince;
+    private Vector2 _rawPosition;
+    private bool _backPressedSince;
+    private bool _backReleasedSince;
+    private bool _rawBackHeld;
+
+    public bool PointerDown { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerUp { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+    public bool BackDown { get; private set; }
+    public bool BackReleased { get; private set; }
+
+    /// <summary>While false (a full-screen ad is showing), the game sees no input at all.</summary>
+    public bool Accepting { get; set; } = true;
+
+    public void FeedPointerPressed(Vector2 screenPosition)
+    {
+        lock (_gate)
+        {
+            _rawPosition = screenPosition;
+            if (_rawHeld) return;
+            _rawHeld = true;
+            _pressedSince = true;
+        }
+    }
+
+    public void FeedPointerMoved(Vector2 screenPosition)
+    {
+        lock (_gate) _rawPosition = screenPosition;
+    }
+
+    public void FeedPointerReleased(Vector2 screenPosition)
+    {
+        lock (_gate)
+        {
+            _rawPosition = screenPosition;
+            if (!_rawHeld) return;
+            _rawHeld = false;
+            _releasedSince = true;
+        }
+    }
+
+    public void FeedBack(bool held)
+    {
+        lock (_gate)
+        {
+            if (held == _rawBackHeld) return;
+            _rawBackHeld = held;
+            if (held) _backPressedSince = true;
+            else _backReleasedSince = true;
+        }
+    }
+
+    internal void TakeSnapshot()
+    {
+        lock (_gate)
+        {
+            if (Accepting)
+            {
+                PointerDown = _pressedSince;
+                PointerUp = _releasedSince;
+                PointerHeld = _rawHeld || _pressedSince;
+                PointerPosition = _rawPosition;
+                BackDown = _backPressedSince;
+                BackReleased = _backReleasedSince;
+            }
+            else
+            {
+                PointerDown = PointerUp = PointerHeld = BackDown = BackReleased = false;
+            }
+            _pressedSince = _releasedSince = _backPressedSince = _backReleasedSince = false;
+        }
+    }
+}

@@ -1,0 +1,163 @@
+namespace Chompy.Engine;
+
+/// <summary>
+/// A running animation of one value from its value at start to an end value. Configure it by
+/// chaining right after creating it. It begins advancing in the frame after it was made, runs on
+/// scaled time unless <see cref="Unscaled"/> is asked for, and ends quietly if its target object
+/// is destroyed.
+/// </summary>
+public abstract class Tween
+{
+    private float _elapsed;
+    private bool _started;
+    private Action? _onStart;
+    private Action? _onComplete;
+    private Action? _onUpdate;
+    private Chompy.Engine.Ease _ease = Chompy.Engine.Ease.OutQuad;
+    private int _loops = 1;
+    private LoopMode _loopMode = LoopMode.Restart;
+    private float _delay;
+
+    protected Tween(object? target, float duration)
+    {
+        Target = target;
+        Duration = duration < 0 ? 0 : duration;
+        var engine = Engine.Current;
+        CreatedFrame = engine.Clock.Frame;
+        engine.Tweens.Add(this);
+    }
+
+    /// <summary>The object the tween works on, used to pause, resume and kill by target.</summary>
+    public object? Target { get; private set; }
+
+    public float Duration { get; }
+
+    /// <summary>Still running or waiting: not completed and not killed.</summary>
+    public bool IsActive { get; private set; } = true;
+
+    public bool IsPaused { get; internal set; }
+
+    public bool IsUnscaled { get; private set; }
+
+    /// <summary>Whole plays finished so far.</summary>
+    public int CompletedLoops { get; private set; }
+
+    internal long CreatedFrame { get; }
+
+    public Tween Delay(float seconds) { _delay = Math.Max(0, seconds); return this; }
+
+    public Tween Ease(Chompy.Engine.Ease ease) { _ease = ease; return this; }
+
+    /// <summary>Plays <paramref name="count"/> times in all (-1 forever).</summary>
+    public Tween Loops(int count, LoopMode mode = LoopMode.Restart)
+    {
+        _loops = count == 0 ? 1 : count;
+        _loopMode = mode;
+        return this;
+    }
+
+    /// <summary>Runs once, when the delay has passed and the tween begins moving.</summary>
+    public Tween OnStart(Action action) { _onStart += action; return this; }
+
+    public Tween OnUpdate(Action action) { _onUpdate += action; return this; }
+
+    /// <summary>Runs once, after the last play. Never runs for a killed tween.</summary>
+    public Tween OnComplete(Action action) { _onComplete += action; return this; }
+
+    /// <summary>Runs on real time, so it keeps moving while the game is paused.</summary>
+    public Tween Unscaled() { IsUnscaled = true; return this; }
+
+    public Tween SetTarget(object target) { Target = target; return this; }
+
+    /// <summary>Stops the tween where it is. With <paramref name="complete"/> it jumps to its end and completes.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive) return;
+        if (complete)
+        {
+            if (!_started) { _started = true; CaptureStart(); }
+            Apply(FinalProgress());
+            IsActive = false;
+            _onComplete?.Invoke();
+        }
+        IsActive = false;
+    }
+
+    public void Pause() => IsPaused = true;
+
+    public void Resume() => IsPaused = false;
+
+    /// <summary>Reads the start value; called when the delay has passed.</summary>
+    protected abstract void CaptureStart();
+
+    /// <summary>Sets the value for eased progress <paramref name="t"/> (0 = start, 1 = end).</summary>
+    protected abstract void Apply(float t);
+
+    private float FinalProgress() =>
+        _loopMode == LoopMode.Yoyo && _loops > 0 && _loops % 2 == 0 ? 0f : 1f;
+
+    internal bool TargetGone() => Target switch
+    {
+        SceneObject o => o.IsDestroyed,
+        Component c => c.IsDestroyed,
+        Transform t => t.SceneObject.IsDestroyed,
+        _ => false,
+    };
+
+    internal void Advance(float dt)
+    {
+        _elapsed += dt;
+        if (_elapsed < _delay) return;
+
+        if (!_started)
+        {
+            _started = true;
+            CaptureStart();
+            _onStart?.Invoke();
+            if (!IsActive) return;
+        }
+
+        float local = _elapsed - _delay;
+        if (Duration <= 0)
+        {
+            Finish();
+            return;
+        }
+
+        int round = (int)(local / Duration);
+        if (_loops > 0 && round >= _loops)
+        {
+            CompletedLoops = _loops;
+            Finish();
+            return;
+        }
+        CompletedLoops = round;
+        float t = (local - round * Duration) / Duration;
+        if (_loopMode == LoopMode.Yoyo && (round & 1) == 1) t = 1 - t;
+        Apply(Easing.Evaluate(_ease, t));
+        _onUpdate?.Invoke();
+    }
+
+    private void Finish()
+    {
+        Apply(FinalProgress());
+        _onUpdate?.Invoke();
+        IsActive = false;
+        _onComplete?.Invoke();
+    }
+
+    internal void KillQuietly() => IsActive = false;
+
+    /// <summary>Tweens a float through a getter and a setter.</summary>
+    public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
+        new ValueTween<float>(null, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t);
+
+    public static Tween To(Func<System.Numerics.Vector2> getter, Action<System.Numerics.Vector2> setter, System.Numerics.Vector2 end, float duration) =>
+        new ValueTween<System.Numerics.Vector2>(null, getter, setter, end, duration, System.Numerics.Vector2.Lerp);
+
+    public static Tween To(Func<System.Numerics.Vector3> getter, Action<System.Numerics.Vector3> setter, System.Numerics.Vector3 end, float duration) =>
+        new ValueTween<System.Numerics.Vector3>(null, getter, setter, end, duration, System.Numerics.Vector3.Lerp);
+
+    public static Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        new ValueTween<Color>(null, getter, setter, end, duration, Color.Lerp);
+}

@@ -1,0 +1,92 @@
+namespace Chompy.Engine;
+
+/// <summary>Advances every tween of one engine once per frame.</summary>
+public sealed class TweenRunner
+{
+    private readonly Engine _engine;
+    private readonly List<Tween> _tweens = new();
+
+    internal TweenRunner(Engine engine) => _engine = engine;
+
+    /// <summary>Tweens still running or waiting.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _tweens) if (t.IsActive) n++;
+            return n;
+        }
+    }
+
+    internal void Add(Tween t) => _tweens.Add(t);
+
+    internal void Advance(double scaledDt, double unscaledDt)
+    {
+        long frame = _engine.Clock.Frame;
+        // Tweens made by callbacks during this pass begin next frame.
+        int n = _tweens.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive || t.IsPaused || t.CreatedFrame >= frame) continue;
+            if (t.TargetGone()) { t.KillQuietly(); continue; }
+            try
+            {
+                t.Advance((float)(t.IsUnscaled ? unscaledDt : scaledDt));
+            }
+            catch (Exception e)
+            {
+                t.KillQuietly();
+                _engine.Report(e, t.Target as Component, "tween");
+            }
+        }
+
+        int w = 0;
+        for (int r = 0; r < _tweens.Count; r++)
+            if (_tweens[r].IsActive) _tweens[w++] = _tweens[r];
+        if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
+    }
+
+    /// <summary>Stops every tween without completing it.</summary>
+    public void KillAll()
+    {
+        foreach (var t in _tweens) t.KillQuietly();
+    }
+
+    public int Kill(object target, bool complete = false) => ForTarget(target, t => t.Kill(complete));
+
+    public int Pause(object target) => ForTarget(target, static t => t.IsPaused = true);
+
+    public int Resume(object target) => ForTarget(target, static t => t.IsPaused = false);
+
+    private int ForTarget(object target, Action<Tween> act)
+    {
+        int n = 0;
+        var snapshot = _tweens.ToArray();
+        foreach (var t in snapshot)
+        {
+            if (!t.IsActive || !Matches(t.Target, target)) continue;
+            act(t);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>A tween belongs to an object when it works on the object, its transform or one of its components.</summary>
+    private static bool Matches(object? tweenTarget, object target)
+    {
+        if (tweenTarget is null) return false;
+        if (ReferenceEquals(tweenTarget, target)) return true;
+        if (target is SceneObject obj)
+        {
+            return tweenTarget switch
+            {
+                Transform tr => tr.SceneObject == obj,
+                Component c => !c.IsDestroyed && c.SceneObject == obj,
+                _ => false,
+            };
+        }
+        return false;
+    }
+}
