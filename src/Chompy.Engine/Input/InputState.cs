@@ -26,6 +26,12 @@ public sealed class InputState
     public bool BackDown { get; private set; }
     public bool BackReleased { get; private set; }
 
+    /// <summary>What the pointer did this frame whether or not the game may see it (for overlays such as ads).</summary>
+    public bool RawPointerDown { get; private set; }
+    public bool RawPointerUp { get; private set; }
+    public bool RawPointerHeld { get; private set; }
+    public Vector2 RawPointerPosition { get; private set; }
+
     /// <summary>While false (a full-screen ad is showing), the game sees no input at all.</summary>
     public bool Accepting { get; set; } = true;
 
@@ -71,6 +77,10 @@ public sealed class InputState
     {
         lock (_gate)
         {
+            RawPointerDown = _pressedSince;
+            RawPointerUp = _releasedSince;
+            RawPointerHeld = _rawHeld || _pressedSince;
+            RawPointerPosition = _rawPosition;
             if (Accepting)
             {
                 PointerDown = _pressedSince;
