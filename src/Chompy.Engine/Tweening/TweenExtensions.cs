@@ -51,7 +51,9 @@ public static class TweenExtensions
         protected override void CaptureStart()
         {
             _start = t.LocalRotation;
-            _delta = ((end - _start) % 360f + 540f) % 360f - 180f;
+            // A half turn either way is a tie; it goes counter-clockwise.
+            _delta = ((end - _start) % 360f + 360f) % 360f;
+            if (_delta > 180f) _delta -= 360f;
         }
 
         protected override void Apply(float p) => t.LocalRotation = _start + _delta * p;
