@@ -1,0 +1,28 @@
+using Chompy.Engine;
+
+// Usage: Chompy.CrashChild <data-dir> <key> <value>
+// Sets the value from a component's Update, lets the frame end, says so, then waits to be killed.
+if (args.Length != 3)
+{
+    Console.Error.WriteLine("usage: Chompy.CrashChild <data-dir> <key> <value>");
+    return 2;
+}
+
+var registry = new SceneRegistry().Add(0, "Child", () => new SceneObject("Setter").AddComponent<Setter>());
+var engine = new Engine(registry, PrefStore.Open(args[0]));
+Setter.Key = args[1];
+Setter.Value = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+engine.LoadNow(registry.Find(0)!);
+engine.Step(1.0 / 60);
+Console.Out.WriteLine("frame-ended");
+Console.Out.Flush();
+Thread.Sleep(Timeout.Infinite);
+return 0;
+
+internal sealed class Setter : Component
+{
+    public static string Key = "";
+    public static int Value;
+
+    protected override void Update() => Prefs.SetInt(Key, Value);
+}
