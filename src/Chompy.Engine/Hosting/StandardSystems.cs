@@ -11,5 +11,6 @@ public static class StandardSystems
         engine.Screen.Width = settings.ScreenWidth;
         engine.Screen.Height = settings.ScreenHeight;
         Reachability.Override = settings.Offline ? NetworkReachability.NotReachable : null;
+        engine.AddSystem(new DeviceServices(settings.Headless));
     }
 }

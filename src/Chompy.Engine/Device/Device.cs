@@ -1,0 +1,15 @@
+namespace Chompy.Engine;
+
+/// <summary>Device settings the host honours.</summary>
+public static class Device
+{
+    /// <summary>
+    /// Keeps the screen from dimming or locking while the game runs. The desktop host reads it;
+    /// a desktop window does not put the screen to sleep while it is drawn, so there it is only a flag.
+    /// </summary>
+    public static bool KeepScreenAwake
+    {
+        get => DeviceServices.Active.KeepScreenAwake;
+        set => DeviceServices.Active.KeepScreenAwake = value;
+    }
+}
