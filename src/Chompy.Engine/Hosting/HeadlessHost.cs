@@ -77,7 +77,30 @@ public sealed class HeadlessHost : IDisposable
     public void Step(int frames = 1)
     {
         Engine.MakeCurrent();
-        for (int i = 0; i < frames; i++) Engine.Step(FixedStep);
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.Step(FixedStep);
+            // Ad events are raised on their own thread; letting them land before the next frame
+            // keeps a headless run the same from one time to the next.
+            WaitForAdEvents();
+        }
+    }
+
+    /// <summary>Waits until the ad network has raised every event it queued; false if it timed out.</summary>
+    public bool WaitForAdEvents()
+    {
+        var ads = Engine.GetSystem<AdNetwork>();
+        return ads is null || ads.WaitForDeliveries(TimeSpan.FromSeconds(10));
+    }
+
+    /// <summary>Taps the close button of the full-screen ad; false (and no frames run) if none is shown.</summary>
+    public bool CloseAd()
+    {
+        var ads = Engine.GetSystem<AdNetwork>();
+        if (ads is null || !ads.CloseButtonVisible) return false;
+        var r = ads.CloseButtonScreenRect;
+        Tap(new Vector2(r.X + r.Z / 2f, r.Y + r.W / 2f));
+        return true;
     }
 
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>

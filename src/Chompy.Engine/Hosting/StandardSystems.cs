@@ -12,5 +12,6 @@ public static class StandardSystems
         engine.Screen.Height = settings.ScreenHeight;
         Reachability.Override = settings.Offline ? NetworkReachability.NotReachable : null;
         engine.AddSystem(new DeviceServices(settings.Headless));
+        engine.AddSystem(new AdNetwork(engine, settings.AdsMode));
     }
 }

@@ -1,0 +1,594 @@
+using System.Numerics;
+
+namespace Chompy.Engine;
+
+/// <summary>
+/// The desktop test ad network, shaped like a mobile ads SDK: initialisation with a completion
+/// callback, a mediation consent switch, banner, interstitial and rewarded ads, and honest test
+/// ads drawn over the game.
+/// <para>
+/// Every latency (initialisation, loads, the close button, the reward countdown) runs on the
+/// engine's unscaled clock and is checked in <see cref="BeginFrame"/>, so a headless run is
+/// deterministic. Only the delivery of events leaves the main thread: one background thread
+/// raises them in the order they happened, as a phone SDK would. <see cref="WaitForDeliveries"/>
+/// lets a test or host wait until every queued event has been raised.
+/// </para>
+/// </summary>
+public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
+{
+    public const string TestBannerId = "test-banner";
+    public const string TestInterstitialId = "test-interstitial";
+    public const string TestRewardedId = "test-rewarded";
+
+    public const string TestRewardType = "coins";
+    public const double TestRewardAmount = 10;
+
+    /// <summary>Unscaled seconds from <see cref="Initialize"/> to its completion callback.</summary>
+    public const double InitializeSeconds = 0.2;
+
+    /// <summary>Bounds of the unscaled time a load takes when the network can be reached.</summary>
+    public const float MinLoadSeconds = 0.3f;
+    public const float MaxLoadSeconds = 1f;
+
+    /// <summary>Unscaled seconds after a full-screen ad opens before its close button appears.</summary>
+    public const double CloseButtonDelaySeconds = 1;
+
+    /// <summary>Unscaled length of the rewarded video; the reward is granted when it ends.</summary>
+    public const int RewardedVideoSeconds = 5;
+
+    public const string NoConnectionMessage = "No internet connection";
+    public const string NoFillMessage = "No fill";
+    public const string NotReadyMessage = "Ad not ready";
+    public const string AlreadyShowingMessage = "Another ad is already showing";
+    public const string DestroyedMessage = "Ad was destroyed";
+
+    /// <summary>Banner heights and the close button are laid out for this playfield height and scale with it.</summary>
+    internal const float ReferenceHeight = 960f;
+
+    private static readonly AdError NoConnection = new(NoConnectionMessage);
+    private static readonly AdError NoFill = new(NoFillMessage);
+    private static readonly AdError NotReady = new(NotReadyMessage);
+    private static readonly AdError AlreadyShowing = new(AlreadyShowingMessage);
+    private static readonly AdError DestroyedError = new(DestroyedMessage);
+    private static readonly Reward TestReward = new(TestRewardType, TestRewardAmount);
+
+    private readonly Engine _engine;
+    private readonly List<PendingLoad> _loads = new();
+    private readonly List<PendingInit> _inits = new();
+    private readonly List<BannerAd> _banners = new();
+    private readonly List<AdLoadRecord> _records = new();
+
+    private readonly object _queueGate = new();
+    private readonly Queue<Delivery> _queue = new();
+    private readonly ManualResetEventSlim _idle = new(true);
+    private int _undelivered;
+    private Thread? _thread;
+    private bool _stopping;
+
+    private bool _initialized;
+    private bool? _consent;
+    private bool _iosPause;
+    private bool _neverFill;
+
+    private Ad? _showing;
+    private double _showStart;
+    private bool _closeVisible;
+    private bool _closePressed;
+    private bool _rewardGranted;
+    private bool _inputWasAccepting;
+    private BannerAd? _bannerPressed;
+
+    /// <param name="adsMode">"fill" (the default) or "nofill", which makes every load fail with "No fill".</param>
+    public AdNetwork(Engine engine, string? adsMode = "fill")
+    {
+        _engine = engine;
+        if (string.Equals(adsMode, "nofill", StringComparison.OrdinalIgnoreCase)) _neverFill = true;
+        else if (!string.IsNullOrEmpty(adsMode) && !string.Equals(adsMode, "fill", StringComparison.OrdinalIgnoreCase))
+            Log.Warning("Unknown ads mode; the test ad network will fill");
+    }
+
+    /// <summary>The network of the running engine; one is added if the host did not add it.</summary>
+    public static AdNetwork Current
+    {
+        get
+        {
+            var engine = Engine.Current;
+            return engine.GetSystem<AdNetwork>() ?? engine.AddSystem(new AdNetwork(engine));
+        }
+    }
+
+    /// <summary>Guards the state of the network and of its ads, which any thread may touch.</summary>
+    internal object Gate { get; } = new();
+
+    public int DrawOrder => 200;
+
+    /// <summary>When set, loads never fill: they fail with "No fill" after the usual latency.</summary>
+    public bool NeverFill
+    {
+        get { lock (Gate) return _neverFill; }
+        set { lock (Gate) _neverFill = value; }
+    }
+
+    /// <summary>Pausing the app while in the background on iOS; stored only, there is no iOS here.</summary>
+    public bool IOSAppPauseOnBackground
+    {
+        get { lock (Gate) return _iosPause; }
+        set { lock (Gate) _iosPause = value; }
+    }
+
+    /// <summary>What the game last passed to the mediation adapter's consent call; null if never called.</summary>
+    public bool? MediationConsent
+    {
+        get { lock (Gate) return _consent; }
+    }
+
+    /// <summary>The consent call of the mediation adapter: true when the player agreed to personalised ads.</summary>
+    public void SetMediationConsent(bool consent)
+    {
+        lock (Gate) _consent = consent;
+    }
+
+    public bool IsInitialized
+    {
+        get { lock (Gate) return _initialized; }
+    }
+
+    /// <summary>
+    /// Initialises the network; <paramref name="onComplete"/> is raised on the delivery thread
+    /// <see cref="InitializeSeconds"/> of unscaled time later. Every call gets its own completion.
+    /// </summary>
+    public void Initialize(Action<InitStatus>? onComplete)
+    {
+        lock (Gate) _inits.Add(new PendingInit(_engine.Clock.UnscaledNow + InitializeSeconds, onComplete));
+    }
+
+    /// <summary>Every load asked for so far, oldest first.</summary>
+    public IReadOnlyList<AdLoadRecord> Loads
+    {
+        get { lock (Gate) return _records.ToArray(); }
+    }
+
+    // ---- What is on the screen ----------------------------------------------------------------
+
+    /// <summary>Whether a banner strip is on the screen.</summary>
+    public bool BannerVisible
+    {
+        get
+        {
+            lock (Gate) return TopVisibleBanner() is not null;
+        }
+    }
+
+    /// <summary>The visible banner's rectangle in screen pixels (x, y of the bottom-left corner, width, height); zero when none shows.</summary>
+    public Vector4 BannerScreenRect
+    {
+        get
+        {
+            lock (Gate)
+            {
+                var b = TopVisibleBanner();
+                return b is null ? default : ToScreen(BannerRect(b, _engine.Screen.Width, _engine.Screen.Height), _engine.Screen.Height);
+            }
+        }
+    }
+
+    public AdOverlay Overlay
+    {
+        get
+        {
+            lock (Gate)
+                return _showing switch
+                {
+                    InterstitialAd => AdOverlay.Interstitial,
+                    RewardedAd => AdOverlay.RewardedVideo,
+                    _ => AdOverlay.None,
+                };
+        }
+    }
+
+    public bool FullScreenShowing
+    {
+        get { lock (Gate) return _showing is not null; }
+    }
+
+    /// <summary>The full-screen ad now showing, if any.</summary>
+    public Ad? ShowingAd
+    {
+        get { lock (Gate) return _showing; }
+    }
+
+    public bool CloseButtonVisible
+    {
+        get { lock (Gate) return _showing is not null && _closeVisible; }
+    }
+
+    /// <summary>The close button in screen pixels (x, y of the bottom-left corner, width, height); zero while it is not shown.</summary>
+    public Vector4 CloseButtonScreenRect
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (_showing is null || !_closeVisible) return default;
+                return ToScreen(CloseRect(_engine.Screen.Width, _engine.Screen.Height), _engine.Screen.Height);
+            }
+        }
+    }
+
+    /// <summary>Whole seconds left of the rewarded video's countdown; 0 when none is counting.</summary>
+    public int RewardSecondsLeft
+    {
+        get
+        {
+            lock (Gate)
+                return _showing is RewardedAd ? SecondsLeft(_engine.Clock.UnscaledNow - _showStart) : 0;
+        }
+    }
+
+    // ---- Event delivery -----------------------------------------------------------------------
+
+    /// <summary>The managed id of the delivery thread; 0 until the first event is queued.</summary>
+    public int DeliveryThreadId
+    {
+        get { lock (_queueGate) return _thread?.ManagedThreadId ?? 0; }
+    }
+
+    internal Thread? DeliveryThread
+    {
+        get { lock (_queueGate) return _thread; }
+    }
+
+    /// <summary>
+    /// Blocks until every event queued so far has been raised and its handlers have returned.
+    /// False if that did not happen within <paramref name="timeout"/>, or when called from a
+    /// handler on the delivery thread itself (which would wait for ever).
+    /// </summary>
+    public bool WaitForDeliveries(TimeSpan timeout)
+    {
+        lock (_queueGate)
+        {
+            if (_undelivered == 0) return true;
+            if (_thread == Thread.CurrentThread || _stopping) return false;
+        }
+        return _idle.Wait(timeout);
+    }
+
+    private void Enqueue(Ad? ad, AdEvent kind, object? argument, Action<InitStatus>? init = null)
+    {
+        lock (_queueGate)
+        {
+            if (_stopping) return;
+            if (_thread is null)
+            {
+                _thread = new Thread(DeliveryLoop) { IsBackground = true, Name = "Ad events" };
+                _thread.Start();
+            }
+            _queue.Enqueue(new Delivery(ad, kind, argument, init));
+            _undelivered++;
+            _idle.Reset();
+            Monitor.PulseAll(_queueGate);
+        }
+    }
+
+    private void DeliveryLoop()
+    {
+        while (true)
+        {
+            Delivery next;
+            lock (_queueGate)
+            {
+                while (_queue.Count == 0 && !_stopping) Monitor.Wait(_queueGate);
+                if (_stopping) return;
+                next = _queue.Dequeue();
+            }
+            try
+            {
+                if (next.Init is not null) next.Init((InitStatus)next.Argument!);
+                else next.Ad?.Raise(next.Kind, next.Argument);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Ad event handler failed: " + e.GetType().Name + ": " + e.Message);
+            }
+            lock (_queueGate)
+            {
+                if (_stopping) return;
+                if (--_undelivered == 0) _idle.Set();
+            }
+        }
+    }
+
+    // ---- Operations of the ads ----------------------------------------------------------------
+
+    internal void AddBanner(BannerAd banner)
+    {
+        lock (Gate) _banners.Add(banner);
+    }
+
+    internal void Load(Ad ad, AdRequest request)
+    {
+        lock (Gate)
+        {
+            if (ad.Destroyed)
+            {
+                Log.Warning("Ad load ignored: the ad was destroyed");
+                return;
+            }
+            if (ad.Showing)
+            {
+                Log.Warning("Ad load ignored: the ad is showing");
+                return;
+            }
+            double now = _engine.Clock.UnscaledNow;
+            _records.Add(new AdLoadRecord(ad.Kind, ad.AdUnitId, request, now));
+            CancelLoads(ad);
+            ad.LoadedFlag = false;
+            bool online = Reachability.IsReachable;
+            double due = online ? now + Rng.Range(MinLoadSeconds, MaxLoadSeconds) : now;
+            _loads.Add(new PendingLoad(ad, due, _engine.Clock.Frame, online));
+        }
+    }
+
+    internal void Show(Ad ad)
+    {
+        lock (Gate)
+        {
+            AdError? refusal = ad.Destroyed ? DestroyedError
+                : !ad.LoadedFlag ? NotReady
+                : _showing is not null ? AlreadyShowing
+                : null;
+            if (refusal is not null)
+            {
+                if (ad is RewardedAd) Enqueue(ad, AdEvent.FailedToShow, refusal);
+                else Log.Warning("Interstitial not shown: it is not loaded or another ad is showing");
+                return;
+            }
+            ad.LoadedFlag = false;
+            ad.Showing = true;
+            _showing = ad;
+            _showStart = _engine.Clock.UnscaledNow;
+            _closeVisible = false;
+            _closePressed = false;
+            _rewardGranted = false;
+            _bannerPressed = null;
+            _inputWasAccepting = _engine.Input.Accepting;
+            _engine.Input.Accepting = false;
+            Enqueue(ad, AdEvent.Opening, null);
+        }
+    }
+
+    internal void SetBannerHidden(BannerAd banner, bool hidden)
+    {
+        lock (Gate)
+        {
+            if (banner.Destroyed) Log.Warning("Banner used after it was destroyed");
+            else banner.Hidden = hidden;
+        }
+    }
+
+    internal void Destroy(Ad ad)
+    {
+        lock (Gate)
+        {
+            if (ad.Destroyed) return;
+            ad.Destroyed = true;
+            ad.LoadedFlag = false;
+            CancelLoads(ad);
+            if (ad is BannerAd banner)
+            {
+                _banners.Remove(banner);
+                if (_bannerPressed == banner) _bannerPressed = null;
+            }
+            if (_showing == ad) EndFullScreen(raiseClosed: false);
+        }
+    }
+
+    private void CancelLoads(Ad ad)
+    {
+        for (int i = _loads.Count - 1; i >= 0; i--)
+            if (_loads[i].Ad == ad) _loads.RemoveAt(i);
+    }
+
+    private void EndFullScreen(bool raiseClosed)
+    {
+        var ad = _showing!;
+        _showing = null;
+        ad.Showing = false;
+        _closeVisible = false;
+        _closePressed = false;
+        _engine.Input.Accepting = _inputWasAccepting;
+        if (raiseClosed) Enqueue(ad, AdEvent.Closed, null);
+    }
+
+    // ---- Per frame ----------------------------------------------------------------------------
+
+    public void BeginFrame(Engine engine)
+    {
+        lock (Gate)
+        {
+            double now = engine.Clock.UnscaledNow;
+            CompleteInits(now);
+            CompleteLoads(now, engine.Clock.Frame);
+            if (_showing is not null) StepFullScreen(engine.Input, now);
+            else StepBannerTaps(engine.Input);
+        }
+    }
+
+    private void CompleteInits(double now)
+    {
+        int kept = 0;
+        for (int i = 0; i < _inits.Count; i++)
+        {
+            var p = _inits[i];
+            if (now + 1e-9 >= p.Due)
+            {
+                _initialized = true;
+                if (p.OnComplete is not null) Enqueue(null, AdEvent.Loaded, new InitStatus(Reachability.IsReachable), p.OnComplete);
+            }
+            else _inits[kept++] = p;
+        }
+        _inits.RemoveRange(kept, _inits.Count - kept);
+    }
+
+    private void CompleteLoads(double now, long frame)
+    {
+        int kept = 0;
+        for (int i = 0; i < _loads.Count; i++)
+        {
+            var p = _loads[i];
+            // At least one frame later even when the latency is nil, so an offline failure is
+            // never raised from inside the Load call.
+            if (frame > p.Frame && now + 1e-9 >= p.Due)
+            {
+                var error = !p.Online || !Reachability.IsReachable ? NoConnection : _neverFill ? NoFill : null;
+                if (error is null)
+                {
+                    p.Ad.LoadedFlag = true;
+                    Enqueue(p.Ad, AdEvent.Loaded, null);
+                }
+                else Enqueue(p.Ad, AdEvent.FailedToLoad, error);
+            }
+            else _loads[kept++] = p;
+        }
+        _loads.RemoveRange(kept, _loads.Count - kept);
+    }
+
+    private void StepFullScreen(InputState input, double now)
+    {
+        double elapsed = now - _showStart;
+        if (_showing is RewardedAd && !_rewardGranted && elapsed + 1e-9 >= RewardedVideoSeconds)
+        {
+            _rewardGranted = true;
+            _closeVisible = true;
+            Enqueue(_showing, AdEvent.UserEarnedReward, TestReward);
+        }
+        if (!_closeVisible && elapsed + 1e-9 >= CloseButtonDelaySeconds) _closeVisible = true;
+        if (!_closeVisible)
+        {
+            _closePressed = false;
+            return;
+        }
+
+        // A click is a release over the button that was pressed; both may land in one frame.
+        bool over = Contains(CloseRect(_engine.Screen.Width, _engine.Screen.Height), ToDraw(input.RawPointerPosition));
+        if (input.RawPointerDown) _closePressed = over;
+        if (input.RawPointerUp)
+        {
+            bool click = _closePressed && over;
+            _closePressed = false;
+            if (click) EndFullScreen(raiseClosed: true);
+        }
+    }
+
+    private void StepBannerTaps(InputState input)
+    {
+        if (!input.RawPointerDown && !input.RawPointerUp) return;
+        var under = BannerAt(ToDraw(input.RawPointerPosition));
+        if (input.RawPointerDown) _bannerPressed = under;
+        if (input.RawPointerUp)
+        {
+            if (under is not null && under == _bannerPressed)
+            {
+                Enqueue(under, AdEvent.Opening, null);
+                Enqueue(under, AdEvent.Closed, null);
+            }
+            _bannerPressed = null;
+        }
+    }
+
+    // ---- Layout (playfield pixels, origin top-left, y down) -------------------------------------
+
+    private BannerAd? TopVisibleBanner()
+    {
+        for (int i = _banners.Count - 1; i >= 0; i--)
+        {
+            var b = _banners[i];
+            if (b.LoadedFlag && !b.Hidden) return b;
+        }
+        return null;
+    }
+
+    private BannerAd? BannerAt(Vector2 drawPoint)
+    {
+        int w = _engine.Screen.Width, h = _engine.Screen.Height;
+        for (int i = _banners.Count - 1; i >= 0; i--)
+        {
+            var b = _banners[i];
+            if (b.LoadedFlag && !b.Hidden && Contains(BannerRect(b, w, h), drawPoint)) return b;
+        }
+        return null;
+    }
+
+    internal static Vector4 BannerRect(BannerAd banner, int width, int height)
+    {
+        float scale = height / ReferenceHeight;
+        float bh = MathF.Max(1f, MathF.Round(banner.Size.Height * scale));
+        float bw = banner.Size.Width <= 0 ? width : MathF.Min(width, MathF.Round(banner.Size.Width * scale));
+        float x = MathF.Round((width - bw) / 2f);
+        float y = banner.Position == AdPosition.Top ? 0f : height - bh;
+        return new Vector4(x, y, bw, bh);
+    }
+
+    internal static Vector4 CloseRect(int width, int height)
+    {
+        float scale = height / ReferenceHeight;
+        float size = MathF.Round(56f * scale);
+        float margin = MathF.Round(20f * scale);
+        return new Vector4(width - margin - size, margin, size, size);
+    }
+
+    internal static int SecondsLeft(double elapsed) =>
+        Math.Clamp((int)Math.Ceiling(RewardedVideoSeconds - elapsed - 1e-9), 0, RewardedVideoSeconds);
+
+    private Vector2 ToDraw(Vector2 screen) => new(screen.X, _engine.Screen.Height - screen.Y);
+
+    private static Vector4 ToScreen(Vector4 draw, int height) => new(draw.X, height - draw.Y - draw.W, draw.Z, draw.W);
+
+    private static bool Contains(Vector4 rect, Vector2 p) =>
+        p.X >= rect.X && p.X <= rect.X + rect.Z && p.Y >= rect.Y && p.Y <= rect.Y + rect.W;
+
+    // ---- Drawing ------------------------------------------------------------------------------
+
+    public void Draw(Engine engine, DrawList list)
+    {
+        int w = engine.Screen.Width, h = engine.Screen.Height;
+        if (w <= 0 || h <= 0) return;
+        lock (Gate)
+        {
+            for (int i = 0; i < _banners.Count; i++)
+            {
+                var b = _banners[i];
+                if (b.LoadedFlag && !b.Hidden) AdPainter.Banner(list, b, BannerRect(b, w, h), h);
+            }
+            if (_showing is null) return;
+            double elapsed = engine.Clock.UnscaledNow - _showStart;
+            if (_showing is RewardedAd) AdPainter.RewardedVideo(list, _showing, w, h, elapsed, SecondsLeft(elapsed));
+            else AdPainter.Interstitial(list, _showing, w, h);
+            if (_closeVisible) AdPainter.CloseButton(list, CloseRect(w, h));
+        }
+    }
+
+    // ---- Lifetime -----------------------------------------------------------------------------
+
+    public void Dispose()
+    {
+        Thread? thread;
+        lock (_queueGate)
+        {
+            _stopping = true;
+            _queue.Clear();
+            _undelivered = 0;
+            thread = _thread;
+            Monitor.PulseAll(_queueGate);
+        }
+        _idle.Set();
+        if (thread is not null && thread != Thread.CurrentThread && !thread.Join(TimeSpan.FromSeconds(2)))
+            Log.Warning("Ad event thread did not stop in time");
+    }
+
+    private readonly record struct PendingLoad(Ad Ad, double Due, long Frame, bool Online);
+
+    private readonly record struct PendingInit(double Due, Action<InitStatus>? OnComplete);
+
+    private readonly record struct Delivery(Ad? Ad, AdEvent Kind, object? Argument, Action<InitStatus>? Init);
+}
