@@ -62,12 +62,36 @@ public abstract class Ad
     {
         switch (kind)
         {
-            case AdEvent.Loaded: Loaded?.Invoke(this, EventArgs.Empty); break;
-            case AdEvent.FailedToLoad: FailedToLoad?.Invoke(this, (AdError)argument!); break;
-            case AdEvent.Opening: Opening?.Invoke(this, EventArgs.Empty); break;
-            case AdEvent.Closed: Closed?.Invoke(this, EventArgs.Empty); break;
+            case AdEvent.Loaded: Fire(Loaded, this); break;
+            case AdEvent.FailedToLoad: Fire(FailedToLoad, this, (AdError)argument!); break;
+            case AdEvent.Opening: Fire(Opening, this); break;
+            case AdEvent.Closed: Fire(Closed, this); break;
         }
     }
+
+    // Each subscriber runs on its own, so one that throws cannot keep the event from the others.
+    private protected static void Fire(EventHandler? handlers, object sender)
+    {
+        if (handlers is null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((EventHandler)h)(sender, EventArgs.Empty); }
+            catch (Exception e) { ReportHandlerFault(e); }
+        }
+    }
+
+    private protected static void Fire<T>(EventHandler<T>? handlers, object sender, T argument)
+    {
+        if (handlers is null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((EventHandler<T>)h)(sender, argument); }
+            catch (Exception e) { ReportHandlerFault(e); }
+        }
+    }
+
+    internal static void ReportHandlerFault(Exception e) =>
+        Log.Error("Ad event handler failed: " + e.GetType().Name + ": " + e.Message);
 
     public override string ToString() => Kind + " " + AdUnitId;
 }

@@ -288,7 +288,7 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
             }
             catch (Exception e)
             {
-                Log.Error("Ad event handler failed: " + e.GetType().Name + ": " + e.Message);
+                Ad.ReportHandlerFault(e);
             }
             lock (_queueGate)
             {
@@ -325,7 +325,7 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
             ad.LoadedFlag = false;
             bool online = Reachability.IsReachable;
             double due = online ? now + Rng.Range(MinLoadSeconds, MaxLoadSeconds) : now;
-            _loads.Add(new PendingLoad(ad, due, _engine.Clock.Frame, online));
+            _loads.Add(new PendingLoad(ad, due, online));
         }
     }
 
@@ -408,7 +408,7 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
         {
             double now = engine.Clock.UnscaledNow;
             CompleteInits(now);
-            CompleteLoads(now, engine.Clock.Frame);
+            CompleteLoads(now);
             if (_showing is not null) StepFullScreen(engine.Input, now);
             else StepBannerTaps(engine.Input);
         }
@@ -430,15 +430,14 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
         _inits.RemoveRange(kept, _inits.Count - kept);
     }
 
-    private void CompleteLoads(double now, long frame)
+    private void CompleteLoads(double now)
     {
         int kept = 0;
         for (int i = 0; i < _loads.Count; i++)
         {
             var p = _loads[i];
-            // At least one frame later even when the latency is nil, so an offline failure is
-            // never raised from inside the Load call.
-            if (frame > p.Frame && now + 1e-9 >= p.Due)
+            // Offline loads are due at once, so they fail in the next frame's check.
+            if (now + 1e-9 >= p.Due)
             {
                 var error = !p.Online || !Reachability.IsReachable ? NoConnection : _neverFill ? NoFill : null;
                 if (error is null)
@@ -586,7 +585,7 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
             Log.Warning("Ad event thread did not stop in time");
     }
 
-    private readonly record struct PendingLoad(Ad Ad, double Due, long Frame, bool Online);
+    private readonly record struct PendingLoad(Ad Ad, double Due, bool Online);
 
     private readonly record struct PendingInit(double Due, Action<InitStatus>? OnComplete);
 

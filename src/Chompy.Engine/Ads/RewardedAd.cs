@@ -22,8 +22,8 @@ public sealed class RewardedAd : Ad
     {
         switch (kind)
         {
-            case AdEvent.FailedToShow: FailedToShow?.Invoke(this, (AdError)argument!); break;
-            case AdEvent.UserEarnedReward: UserEarnedReward?.Invoke(this, (Reward)argument!); break;
+            case AdEvent.FailedToShow: Fire(FailedToShow, this, (AdError)argument!); break;
+            case AdEvent.UserEarnedReward: Fire(UserEarnedReward, this, (Reward)argument!); break;
             default: base.Raise(kind, argument); break;
         }
     }
