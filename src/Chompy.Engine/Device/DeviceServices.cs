@@ -10,6 +10,7 @@ public sealed class DeviceServices : IEngineSystem, IDisposable
     private static readonly DeviceServices Fallback = new(headless: true);
 
     private readonly List<string> _permissions = new();
+    private readonly List<string> _openedLinks = new();
     private bool _warnedUnknownHaptic;
     private bool _rumbling;
     private float _low, _high;
@@ -30,6 +31,9 @@ public sealed class DeviceServices : IEngineSystem, IDisposable
 
     public ILinkLauncher LinkLauncher { get; set; }
 
+    /// <summary>The web addresses handed to the launcher so far (store links as their web page), oldest first.</summary>
+    public IReadOnlyList<string> OpenedLinks => _openedLinks;
+
     /// <summary>The pad to rumble; null when the host has none.</summary>
     public IRumble? Rumble { get; set; }
 
@@ -42,6 +46,12 @@ public sealed class DeviceServices : IEngineSystem, IDisposable
     public event Action? QuitRequested;
 
     public IReadOnlyList<string> RequestedPermissions => _permissions;
+
+    internal void OpenLink(string target, string program, string[] arguments)
+    {
+        _openedLinks.Add(target);
+        LinkLauncher.Launch(program, arguments);
+    }
 
     internal void RequestQuit()
     {

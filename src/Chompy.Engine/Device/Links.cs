@@ -23,7 +23,7 @@ public static partial class Links
             return false;
         }
         var (program, arguments) = CommandFor(target, DesktopPlatforms.Current);
-        DeviceServices.Active.LinkLauncher.Launch(program, arguments);
+        DeviceServices.Active.OpenLink(target, program, arguments);
         return true;
     }
 
