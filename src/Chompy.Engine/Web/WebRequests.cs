@@ -99,6 +99,13 @@ public static class WebRequests
                 return;
             }
 
+            if (kind == Kind.Ping)
+            {
+                // Nobody reads a ping's answer, so it is not downloaded.
+                request.Finish(WebResult.Success, code, null);
+                return;
+            }
+
             int cap = kind == Kind.Picture ? MaxPictureBytes : MaxTextBytes;
             var body = await ReadCappedAsync(response.Content, cap, cancel.Token).ConfigureAwait(false);
             if (body is null)
@@ -107,23 +114,17 @@ public static class WebRequests
                 return;
             }
 
-            switch (kind)
+            if (kind == Kind.Text)
             {
-                case Kind.Text:
-                    request.Finish(WebResult.Success, code, null, text: Decode(body, response.Content.Headers.ContentType));
-                    break;
-                case Kind.Picture:
-                    if (!PictureDecoder.TryDecode(body, MaxPictureSide, out var image, out var error))
-                    {
-                        Fail(request, kind, WebResult.DataError, code, error);
-                        return;
-                    }
-                    request.Finish(WebResult.Success, code, null, image: image, sprite: Sprite.FromImage(SpriteName(uri), image!));
-                    break;
-                default:
-                    request.Finish(WebResult.Success, code, null);
-                    break;
+                request.Finish(WebResult.Success, code, null, text: Decode(body, response.Content.Headers.ContentType));
+                return;
             }
+            if (!PictureDecoder.TryDecode(body, MaxPictureSide, out var image, out var error))
+            {
+                Fail(request, kind, WebResult.DataError, code, error);
+                return;
+            }
+            request.Finish(WebResult.Success, code, null, image: image, sprite: Sprite.FromImage(SpriteName(uri), image!));
         }
         catch (OperationCanceledException)
         {
