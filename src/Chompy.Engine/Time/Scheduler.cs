@@ -15,7 +15,15 @@ public sealed class Scheduler
 
     internal Scheduler(Engine engine) => _engine = engine;
 
-    public int RunningRoutines => _routines.Count;
+    public int RunningRoutines
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _routines) if (r.IsRunning) n++;
+            return n;
+        }
+    }
 
     internal Routine Start(Component owner, IEnumerator body)
     {

@@ -1,0 +1,16 @@
+namespace Chompy.Game;
+
+/// <summary>
+/// The class-level state that lives for one run of the application. A fresh process starts with
+/// it empty; a host that runs the game again in the same process (the tests) calls <see cref="Reset"/>.
+/// </summary>
+public static class GameRun
+{
+    public static void Reset()
+    {
+        GameManager.ResetForNewRun();
+        CameraPropertiesCheck.ResetForNewRun();
+        MobAdsNetwork.ResetForNewRun();
+        RewardedVideo.ResetForNewRun();
+    }
+}
