@@ -70,6 +70,18 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>A collider of this object (or of its body) began touching the solid <paramref name="other"/>; called after a physics step.</summary>
+    protected internal virtual void OnContactBegin(Collider2D other) { }
+
+    /// <summary>A solid contact with <paramref name="other"/> ended, or one of the two left the world.</summary>
+    protected internal virtual void OnContactEnd(Collider2D other) { }
+
+    /// <summary>A collider of this object (or of its body) began overlapping <paramref name="other"/>, one of the two being a trigger.</summary>
+    protected internal virtual void OnTriggerBegin(Collider2D other) { }
+
+    /// <summary>A trigger overlap with <paramref name="other"/> ended, or one of the two left the world.</summary>
+    protected internal virtual void OnTriggerEnd(Collider2D other) { }
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);

@@ -13,5 +13,8 @@ public static class StandardSystems
         Reachability.Override = settings.Offline ? NetworkReachability.NotReachable : null;
         engine.AddSystem(new DeviceServices(settings.Headless));
         engine.AddSystem(new AdNetwork(engine, settings.AdsMode));
+        // The window host swaps in its device output; until then, and headless, sound is silent.
+        engine.AddSystem(new AudioSystem(settings.Headless ? new RecordingAudioOutput() : new SilentAudioOutput()));
+        engine.AddSystem(new UiSystem());
     }
 }
