@@ -154,6 +154,25 @@ public sealed class HeadlessHost : IDisposable
 
     public void TapWorld(Vector3 world) => Tap(WorldToScreen(world));
 
+    /// <summary>
+    /// Taps the middle of a button as a child would: press, one frame, release, one frame. True if
+    /// the button clicked; false if something covers it or it is hidden or not interactable.
+    /// </summary>
+    public bool Click(Button button)
+    {
+        Engine.MakeCurrent();
+        int before = button.ClickCount;
+        Tap(button.RectTransform.ScreenCenter);
+        return button.ClickCount > before;
+    }
+
+    /// <summary>Taps the button on the object with this name; see <see cref="Click(Button)"/>.</summary>
+    public bool Click(string objectName) => Click(Get<Button>(objectName));
+
+    /// <summary>Every sound this run would have played, in order.</summary>
+    public IReadOnlyList<PlayedSound> PlayedSounds =>
+        (Engine.GetSystem<AudioSystem>()?.Output as RecordingAudioOutput)?.Played ?? [];
+
     /// <summary>Presses and releases the back key, one frame each.</summary>
     public void PressBack()
     {

@@ -1,0 +1,148 @@
+namespace Chompy.Engine;
+
+/// <summary>
+/// Tracks every voice the audio sources start on the host's <see cref="Output"/>, keeps their
+/// volumes in line with their sources and forgets them when they end. Without a sound device the
+/// output is silent, and everything still works the same.
+/// </summary>
+public sealed class AudioSystem : IEngineSystem, IDisposable
+{
+    private sealed class Voice
+    {
+        public AudioSource Source = null!;
+        public int Id;
+        public bool OneShot;
+        public float Scale;
+        public float Applied;
+    }
+
+    private readonly List<Voice> _voices = new();
+    private readonly Stack<Voice> _spare = new();
+    private readonly List<AudioSource> _wakePlays = new();
+    private IAudioOutput _output;
+
+    public AudioSystem(IAudioOutput? output = null) => _output = output ?? new SilentAudioOutput();
+
+    /// <summary>The sound device. Replacing it drops the voices of the old one.</summary>
+    public IAudioOutput Output
+    {
+        get => _output;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, _output)) return;
+            for (int i = 0; i < _voices.Count; i++) _output.Stop(_voices[i].Id);
+            _voices.Clear();
+            (_output as IDisposable)?.Dispose();
+            _output = value;
+        }
+    }
+
+    /// <summary>Voices sounding now.</summary>
+    public int VoiceCount => _voices.Count;
+
+    public void BeginFrame(Engine engine)
+    {
+        _output.Advance(engine.Clock.UnscaledNow);
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (_output.IsPlaying(v.Id)) continue;
+            _output.Stop(v.Id);
+            Release(i);
+        }
+        StartWakePlays();
+    }
+
+    public void EndFrame(Engine engine) => StartWakePlays();
+
+    internal void PlayWhenSettled(AudioSource source)
+    {
+        if (!_wakePlays.Contains(source)) _wakePlays.Add(source);
+    }
+
+    // Plays on wake wait for the end of the frame, so an object that is destroyed while its scene
+    // wakes (a second copy of the music keeper) never makes a sound.
+    private void StartWakePlays()
+    {
+        for (int i = 0; i < _wakePlays.Count; i++)
+        {
+            var s = _wakePlays[i];
+            if (s.IsAlive() && s.IsActiveAndEnabled && !s.IsPlaying) s.Play();
+        }
+        _wakePlays.Clear();
+    }
+
+    internal void StartVoice(AudioSource source, AudioClip clip, bool oneShot, float scale, bool loop)
+    {
+        float volume = source.EffectiveVolume(scale);
+        var engine = source.SceneObject.Engine;
+        int id;
+        try
+        {
+            id = _output.Start(new VoiceStart(clip, volume, loop, oneShot, source.Name, engine.Clock.UnscaledNow));
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Sound could not be started: {e.GetType().Name}");
+            return;
+        }
+        if (id == 0) return;
+        var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        v.Source = source;
+        v.Id = id;
+        v.OneShot = oneShot;
+        v.Scale = scale;
+        v.Applied = volume;
+        _voices.Add(v);
+    }
+
+    internal void StopVoices(AudioSource source, bool mainOnly)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (v.Source != source || (mainOnly && v.OneShot)) continue;
+            _output.Stop(v.Id);
+            Release(i);
+        }
+    }
+
+    internal bool IsPlaying(AudioSource source)
+    {
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (v.Source == source && !v.OneShot) return _output.IsPlaying(v.Id);
+        }
+        return false;
+    }
+
+    internal void ApplyVolume(AudioSource source)
+    {
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (v.Source != source) continue;
+            float volume = source.EffectiveVolume(v.Scale);
+            if (volume == v.Applied) continue;
+            v.Applied = volume;
+            _output.SetVolume(v.Id, volume);
+        }
+    }
+
+    private void Release(int index)
+    {
+        var v = _voices[index];
+        _voices.RemoveAt(index);
+        v.Source = null!;
+        _spare.Push(v);
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _voices.Count; i++) _output.Stop(_voices[i].Id);
+        _voices.Clear();
+        (_output as IDisposable)?.Dispose();
+    }
+}
