@@ -16,5 +16,6 @@ public static class StandardSystems
         // The window host swaps in its device output; until then, and headless, sound is silent.
         engine.AddSystem(new AudioSystem(settings.Headless ? new RecordingAudioOutput() : new SilentAudioOutput()));
         engine.AddSystem(new UiSystem());
+        engine.AddSystem(new WorldRenderer());
     }
 }

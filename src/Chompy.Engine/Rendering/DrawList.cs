@@ -75,10 +75,14 @@ public sealed class DrawList
     /// <summary>Per-vertex colours, multiplied by the command colour.</summary>
     public ReadOnlySpan<Color> VertexColors => _vertexColors.AsSpan(0, VertexCount);
 
+    /// <summary>The colour the playfield is cleared to before drawing (the main camera's background).</summary>
+    public Color Background { get; set; } = Color.Black;
+
     public void Clear()
     {
         Count = 0;
         VertexCount = 0;
+        Background = Color.Black;
     }
 
     public void AddSprite(Sprite sprite, in Matrix3x2 transform, Color color, float fillAmount = 1f)

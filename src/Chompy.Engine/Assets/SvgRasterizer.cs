@@ -1,0 +1,115 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Chompy.Engine;
+
+/// <summary>
+/// Draws SVG files into <see cref="PixelImage"/>s (premultiplied RGBA) with Svg.Skia. A parsed
+/// file is kept, and so is each picture, per file and scale bucket: scales within about 15 % of
+/// each other share one picture. The very first call loads the native library and costs about
+/// half a second, so hosts rasterise a scene's art before showing it.
+/// </summary>
+public static class SvgRasterizer
+{
+    /// <summary>Neighbouring buckets differ by this factor.</summary>
+    public const float BucketStep = 1.15f;
+
+    /// <summary>Largest side of a picture, in pixels; bigger requests are scaled down to it.</summary>
+    public const int MaxSide = 4096;
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, SKSvg?> Parsed = new();
+    private static readonly Dictionary<(string Path, int Bucket), PixelImage?> Pictures = new();
+
+    /// <summary>The bucket a scale falls in; equal buckets share a cached picture.</summary>
+    public static int BucketOf(float scale) => (int)MathF.Round(MathF.Log(MathF.Max(scale, 1e-4f)) / MathF.Log(BucketStep));
+
+    /// <summary>
+    /// The picture of the file at <paramref name="scale"/> real pixels per SVG pixel, or null (with
+    /// a log line) when the file cannot be read or drawn. A cached picture of the same bucket is
+    /// returned as it is, so its size may differ slightly from the one asked for.
+    /// </summary>
+    public static PixelImage? Rasterize(string svgPath, float scale)
+    {
+        if (!(scale > 0) || float.IsInfinity(scale)) return null;
+        var key = (Path.GetFullPath(svgPath), BucketOf(scale));
+        lock (Gate)
+        {
+            if (Pictures.TryGetValue(key, out var cached)) return cached;
+            var image = Draw(key.Item1, scale);
+            Pictures[key] = image;
+            return image;
+        }
+    }
+
+    /// <summary>Forgets every cached picture and parsed file (when the art on disk changed).</summary>
+    public static void ClearCache()
+    {
+        lock (Gate)
+        {
+            foreach (var svg in Parsed.Values) svg?.Dispose();
+            Parsed.Clear();
+            Pictures.Clear();
+        }
+    }
+
+    private static PixelImage? Draw(string path, float scale)
+    {
+        var svg = Parse(path);
+        var picture = svg?.Picture;
+        if (picture is null) return null;
+        var size = SvgInfo.ReadSize(path);
+        float w = size?.Width ?? picture.CullRect.Width, h = size?.Height ?? picture.CullRect.Height;
+        if (w <= 0 || h <= 0) return null;
+
+        float s = MathF.Min(scale, MaxSide / MathF.Max(w, h));
+        int pw = Math.Max(1, (int)MathF.Ceiling(w * s - 0.01f));
+        int ph = Math.Max(1, (int)MathF.Ceiling(h * s - 0.01f));
+        try
+        {
+            var info = new SKImageInfo(pw, ph, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var bitmap = new SKBitmap(info);
+            using (var canvas = new SKCanvas(bitmap))
+            {
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(pw / w, ph / h);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            }
+            var bytes = new byte[pw * ph * 4];
+            System.Runtime.InteropServices.Marshal.Copy(bitmap.GetPixels(), bytes, 0, bytes.Length);
+            return new PixelImage(pw, ph, bytes);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("SVG picture could not be drawn");
+            return null;
+        }
+    }
+
+    private static SKSvg? Parse(string path)
+    {
+        if (Parsed.TryGetValue(path, out var known)) return known;
+        SKSvg? svg = null;
+        try
+        {
+            if (File.Exists(path))
+            {
+                svg = new SKSvg();
+                if (svg.Load(path) is null)
+                {
+                    svg.Dispose();
+                    svg = null;
+                }
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            svg?.Dispose();
+            svg = null;
+        }
+        if (svg is null) Log.Warning("SVG file could not be read");
+        Parsed[path] = svg;
+        return svg;
+    }
+}
