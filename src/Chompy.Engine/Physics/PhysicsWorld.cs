@@ -35,7 +35,8 @@ namespace Chompy.Engine;
 /// pairs; those ends are told after the next physics step or at the end of the frame, whichever
 /// comes first, to whichever side still has live components. A destroyed or inactive object has
 /// none, so it hears nothing after its OnDisable and OnDestroy. A collider whose body goes away
-/// stays as a static collider and starts its pairs afresh.
+/// stays as a static collider and starts its pairs afresh. A scene load needs nothing more:
+/// every collider and body it destroys leaves the world in its OnDisable.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld : IEngineSystem, IDisposable
@@ -72,7 +73,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private Collider2D? _other;
     private int _stamp;
     private bool _delivering;
-    private bool _purge;
 
     private Collider2D? _queryCollider;
     private Fixture? _queryFixture;
@@ -130,7 +130,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     public void FixedStep(Engine engine, float fixedDelta)
     {
         Flush(engine);
-        if (_purge) PurgeStale();
         Push(fixedDelta);
         _world.Step(fixedDelta);
         Pull();
@@ -138,13 +137,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         Flush(engine);
     }
 
-    public void EndFrame(Engine engine)
-    {
-        if (_purge) PurgeStale();
-        Flush(engine);
-    }
-
-    public void SceneUnloading(Engine engine) => _purge = true;
+    /// <summary>Ends caused by game code during the frame are told by now, even while time stands still.</summary>
+    public void EndFrame(Engine engine) => Flush(engine);
 
     public void Dispose()
     {
@@ -228,15 +222,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             if (pair.BeginDelivered) _removalEnds.Add(ContactEvent.Of(key, pair));
         }
         for (int i = 0; i < _scratchKeys.Count; i++) _pairs.Remove(_scratchKeys[i]);
-    }
-
-    private void PurgeStale()
-    {
-        _purge = false;
-        for (int i = _bodies.Count - 1; i >= 0; i--)
-            if (!_bodies[i].IsActiveAndEnabled) Unregister(_bodies[i]);
-        for (int i = _colliders.Count - 1; i >= 0; i--)
-            if (!_colliders[i].IsActiveAndEnabled) Unregister(_colliders[i]);
     }
 
     // ---- Before the step: game state into Aether -----------------------------------------------

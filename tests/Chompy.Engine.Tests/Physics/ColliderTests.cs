@@ -104,25 +104,28 @@ public class ColliderTests
         Assert.Single(fx.Host.LogLines, l => l.Contains("left out of physics"));
     }
 
-    [Fact]
-    public void Steady_stepping_with_contacts_allocates_almost_nothing()
+    [Theory]
+    [InlineData(false, 32)]
+    [InlineData(true, 320)]
+    public void Steady_stepping_allocates_only_what_Aether_needs_per_touching_contact(bool touching, int maxBytesPerStep)
     {
         using var fx = new PhysicsFixture(() =>
         {
             StaticBox("Wall", new Vector2(3, 0), new Vector2(1, 3));
-            StaticBox("Zone", new Vector2(0, 2), new Vector2(1, 1), trigger: true);
+            StaticBox("Zone", new Vector2(0, touching ? 2 : 4), new Vector2(1, 1), trigger: true);
             BodyBox("Kinematic", new Vector2(0, 2), new Vector2(0.5f, 0.5f), BodyType.Kinematic);
             var mover = BodyBox("Mover", new Vector2(0, 0), new Vector2(0.5f, 0.5f));
-            mover.SceneObject.AddComponent<Chaser>().Target = new Vector2(6, 0);
+            mover.SceneObject.AddComponent<Chaser>().Target = new Vector2(touching ? 6 : 1, 0);
         });
         fx.Step(120);
-        Assert.Equal(2, fx.World.PairCount);
+        Assert.Equal(touching ? 2 : 0, fx.World.PairCount);
 
+        // Aether itself allocates a small array per touching contact and step; nothing else should.
         var engine = fx.Host.Engine;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 500; i++) fx.World.FixedStep(engine, Time.FixedDelta);
         long perStep = (GC.GetAllocatedBytesForCurrentThread() - before) / 500;
 
-        Assert.True(perStep < 256, $"{perStep} bytes per step");
+        Assert.True(perStep < maxBytesPerStep, $"{perStep} bytes per step");
     }
 }

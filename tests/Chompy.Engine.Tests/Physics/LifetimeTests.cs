@@ -73,6 +73,40 @@ public class LifetimeTests
             body.GetComponent<ContactLog>()!.Events);
     }
 
+    /// <summary>Switches another collider off from its first trigger callback, as a threaded candy part does.</summary>
+    public sealed class SwitchOffOnTrigger : Component
+    {
+        public Collider2D? Victim;
+
+        protected internal override void OnTriggerBegin(Collider2D other)
+        {
+            if (Victim is not null) Victim.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void A_pair_whose_collider_an_earlier_callback_switched_off_is_never_told()
+    {
+        Body2D body = null!;
+        BoxCollider first = null!, second = null!;
+        using var fx = new PhysicsFixture(() =>
+        {
+            first = StaticBox("First", new Vector2(0, 0.3f), Vector2.One, trigger: true);
+            second = StaticBox("Second", new Vector2(0, -0.3f), Vector2.One, trigger: true);
+            body = BodyBox("Body", Vector2.Zero, new Vector2(0.5f, 0.5f));
+            body.SceneObject.AddComponent<SwitchOffOnTrigger>().Victim = second;
+        });
+        fx.Step(10);
+
+        Assert.Equal(["TriggerBegin First"], body.GetComponent<ContactLog>()!.Events);
+        Assert.Empty(second.GetComponent<ContactLog>()!.Events);
+
+        body.GetComponent<SwitchOffOnTrigger>()!.Victim = null;
+        second.Enabled = true;
+        fx.Step(3);
+        Assert.Equal(["TriggerBegin First", "TriggerBegin Second"], body.GetComponent<ContactLog>()!.Events);
+    }
+
     [Fact]
     public void A_deactivated_body_leaves_the_world_and_comes_back_when_reactivated()
     {
