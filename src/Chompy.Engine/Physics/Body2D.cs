@@ -172,8 +172,6 @@ public sealed class Body2D : Component
         return v * (PhysicsWorld.MaxSpeed / speed);
     }
 
-    // ---- World state, kept by PhysicsWorld ---------------------------------------------------
-
     internal PhysicsWorld? World;
     internal bool Registered;
     internal AetherBody? Aether;

@@ -109,11 +109,8 @@ public abstract class Collider2D : Component
 
     protected internal override void OnDisable() => World?.Unregister(this);
 
-    // ---- World state, kept by PhysicsWorld ---------------------------------------------------
-
     internal PhysicsWorld? World;
     internal bool Registered;
-    internal long Id;
 
     /// <summary>The body the fixtures are on; null while not built or when static.</summary>
     internal Body2D? Owner;

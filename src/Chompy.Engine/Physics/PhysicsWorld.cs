@@ -125,8 +125,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     internal int RegisteredCount => _bodies.Count + _colliders.Count;
 
-    // ---- Engine steps ------------------------------------------------------------------------
-
     public void FixedStep(Engine engine, float fixedDelta)
     {
         Flush(engine);
@@ -150,8 +148,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         _begins.Clear();
         _removalEnds.Clear();
     }
-
-    // ---- Registration (from OnEnable / OnDisable) ------------------------------------------------
 
     internal void Register(Collider2D c)
     {
@@ -223,8 +219,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
         for (int i = 0; i < _scratchKeys.Count; i++) _pairs.Remove(_scratchKeys[i]);
     }
-
-    // ---- Before the step: game state into Aether -----------------------------------------------
 
     private void Push(float dt)
     {
@@ -468,8 +462,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         _ => AetherBodyType.Dynamic,
     };
 
-    // ---- After the step: Aether into the transforms ----------------------------------------------
-
     private void Pull()
     {
         for (int i = 0; i < _bodies.Count; i++)
@@ -521,8 +513,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             b.PushedRotation = tr.Rotation;
         }
     }
-
-    // ---- Contacts ------------------------------------------------------------------------------
 
     private void Scan()
     {
