@@ -11,7 +11,8 @@ namespace Chompy.Engine;
 /// The shape of an object in the physics world. With a live <see cref="Body2D"/> on its object or
 /// on a parent it moves with that body; with none it is a static collider that follows its
 /// transform. A solid collider collides and reports OnContactBegin / OnContactEnd; a trigger pushes
-/// nothing and reports OnTriggerBegin / OnTriggerEnd. The transform's scale scales the shape.
+/// nothing and reports OnTriggerBegin / OnTriggerEnd. The transform's scale scales the shape; a
+/// change of size, offset, scale or placement under its body remakes the shape at the next step.
 /// </summary>
 public abstract class Collider2D : Component
 {

@@ -139,6 +139,7 @@ public class ContactTests
         { BodyType.Dynamic, false, null, false, "ContactBegin B" },
         { BodyType.Dynamic, false, null, true, "TriggerBegin B" },
         { BodyType.Dynamic, true, BodyType.Dynamic, false, "TriggerBegin B" },
+        { BodyType.Kinematic, false, BodyType.Dynamic, false, "ContactBegin B" },
         { BodyType.Kinematic, false, null, false, null },
         { BodyType.Kinematic, false, null, true, "TriggerBegin B" },
         { BodyType.Kinematic, true, BodyType.Kinematic, false, "TriggerBegin B" },
