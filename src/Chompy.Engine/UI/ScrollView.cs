@@ -98,7 +98,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || !Content.IsAlive()) return;
-        if (!View.ScreenToLocal(eventData.Position, out _pointerStart)) return;
+        // From where the press began, so the content stays under the finger across the drag threshold.
+        if (!View.ScreenToLocal(eventData.PressPosition, out _pointerStart)) return;
         _contentStart = Content.AnchoredPosition;
         _previousPosition = _contentStart;
         Velocity = Vector2.Zero;
@@ -140,8 +141,13 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
                     float p = axis == 0 ? position.X : position.Y;
                     if (MovementType == ScrollMovement.Elastic && off != 0)
                     {
-                        p = SmoothDamp(p, p + off, ref v, Elasticity, dt);
-                        if (MathF.Abs(v) < 1f) v = 0f;
+                        float target = p + off;
+                        p = SmoothDamp(p, target, ref v, Elasticity, dt);
+                        if (MathF.Abs(target - p) < 0.01f)
+                        {
+                            p = target;
+                            v = 0f;
+                        }
                     }
                     else if (Inertia)
                     {

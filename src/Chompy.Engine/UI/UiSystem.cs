@@ -192,8 +192,15 @@ public sealed class UiSystem : IEngineSystem, IDrawContributor
             }
         }
         _lastPosition = position;
-        if (_pressedButton is not null)
-            _pressedButton.IsPressed = _pressedButton.CanReact && ButtonAt(engine, position) == _pressedButton;
+        if (_pressedButton is null) return;
+        // A button hidden or switched off while held has lost the press for good.
+        if (!_pressedButton.IsAlive() || !_pressedButton.CanReact)
+        {
+            if (_pressedButton.IsAlive()) _pressedButton.IsPressed = false;
+            _pressedButton = null;
+            return;
+        }
+        _pressedButton.IsPressed = ButtonAt(engine, position) == _pressedButton;
     }
 
     private void EndPress(Engine engine, Vector2 position, bool cancelled)
