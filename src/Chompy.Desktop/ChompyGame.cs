@@ -1,0 +1,235 @@
+using System.Diagnostics;
+using Chompy.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Chompy.Desktop;
+
+/// <summary>
+/// The game's window: steps the engine once per frame, feeds it the mouse, the first touch and
+/// the keys, and draws its draw list into a portrait playfield kept at 9:16 inside the window.
+/// </summary>
+public sealed class ChompyGame : Microsoft.Xna.Framework.Game
+{
+    /// <summary>The playfield height the art's reference pixels are drawn for.</summary>
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>
+    /// Vector art is rasterised a little above the playfield's scale: the world camera shows about
+    /// 105 reference pixels per world unit where sprites carry 100, so this keeps them sharp.
+    /// </summary>
+    public const float Oversample = 1.1f;
+
+    /// <summary>Longest frame the engine is stepped by, so a stall does not throw the game forward.</summary>
+    public const double MaxStep = 0.1;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly SceneRegistry _registry;
+    private readonly SceneInfo _start;
+    private readonly HostSettings _settings;
+    private readonly LaunchOptions _options;
+    private readonly Stopwatch _launch = Stopwatch.StartNew();
+    private Chompy.Engine.Engine? _engine;
+    private FrameComposer? _composer;
+    private ArtTextures? _textures;
+    private TextPainter? _text;
+    private DrawListPainter? _painter;
+    private SpriteBatch? _present;
+    private RenderTarget2D? _playfield;
+    private Letterbox _box;
+    private bool _mouseWasDown;
+    private bool _touchWasDown;
+    private bool _fullScreenKeyWasDown;
+    private bool _firstFrameLogged;
+    private bool _closing;
+
+    public ChompyGame(SceneRegistry registry, SceneInfo start, HostSettings settings, LaunchOptions options)
+    {
+        _registry = registry;
+        _start = start;
+        _settings = settings;
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = settings.ScreenWidth,
+            PreferredBackBufferHeight = settings.ScreenHeight,
+            SynchronizeWithVerticalRetrace = true,
+            PreferMultiSampling = false,
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Chompy";
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>True once the window and its graphics device exist.</summary>
+    public bool WindowReady { get; private set; }
+
+    public int ExitCode { get; private set; }
+
+    protected override void Initialize()
+    {
+        WindowReady = true;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        _textures = new ArtTextures(GraphicsDevice, WantedScale());
+        _text = new TextPainter(Assets.PathOf("fonts/Quicksand-Bold.ttf"));
+        _painter = new DrawListPainter(GraphicsDevice, _textures, _text);
+        _present = new SpriteBatch(GraphicsDevice);
+        _composer = new FrameComposer();
+
+        Directory.CreateDirectory(_settings.DataDir);
+        _engine = new Chompy.Engine.Engine(_registry, PrefStore.Open(_settings.DataDir));
+        _settings.ScreenWidth = _box.Width;
+        _settings.ScreenHeight = _box.Height;
+        StandardSystems.AddTo(_engine, _settings);
+        DesktopAudio.Attach(_engine);
+        DeviceServices.Active.QuitRequested += () => _closing = true;
+        _engine.LoadNow(_start);
+        int warmed = _textures.Warm();
+        Log.Info($"Start scene ready: {warmed} pictures rasterised in {_textures.RasterMilliseconds:F0} ms");
+    }
+
+    private float WantedScale() => _box.Height / ReferenceHeight * Oversample;
+
+    protected override void Update(GameTime gameTime)
+    {
+        var engine = _engine!;
+        var window = Window.ClientBounds;
+        var box = Letterbox.Fit(window.Width, window.Height);
+        if (box != _box)
+        {
+            _box = box;
+            if (_textures!.Rescale(WantedScale())) Log.Info("Window scale changed; pictures rasterised again");
+        }
+        engine.Screen.Width = _box.Width;
+        engine.Screen.Height = _box.Height;
+
+        ReadInput(engine);
+        double dt = Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, MaxStep);
+        engine.Step(dt);
+        _textures!.Warm();
+
+        if (_options.ExitAfter is { } exitAfter && engine.Clock.UnscaledNow >= exitAfter) _closing = true;
+        if (_closing && _options.Screenshot is null) Exit();
+        base.Update(gameTime);
+    }
+
+    private void ReadInput(Chompy.Engine.Engine engine)
+    {
+        var keys = Keyboard.GetState();
+        bool f11 = keys.IsKeyDown(XnaKeys.F11);
+        if (f11 && !_fullScreenKeyWasDown) _graphics.ToggleFullScreen();
+        _fullScreenKeyWasDown = f11;
+        engine.Input.FeedBack(keys.IsKeyDown(XnaKeys.Escape));
+
+        if (IsActive)
+        {
+            var mouse = Mouse.GetState(Window);
+            bool down = mouse.LeftButton == ButtonState.Pressed;
+            var at = _box.ToPlayfield(mouse.X, mouse.Y);
+            if (down && !_mouseWasDown) engine.Input.FeedPointerPressed(at);
+            else if (!down && _mouseWasDown) engine.Input.FeedPointerReleased(at);
+            else if (down) engine.Input.FeedPointerMoved(at);
+            _mouseWasDown = down;
+        }
+
+        var touches = TouchPanel.GetState();
+        if (touches.Count > 0)
+        {
+            var t = touches[0];
+            var at = _box.ToPlayfield((int)t.Position.X, (int)t.Position.Y);
+            if (t.State is TouchLocationState.Pressed) engine.Input.FeedPointerPressed(at);
+            else if (t.State is TouchLocationState.Released) engine.Input.FeedPointerReleased(at);
+            else engine.Input.FeedPointerMoved(at);
+            _touchWasDown = t.State is not TouchLocationState.Released;
+        }
+        else if (_touchWasDown)
+        {
+            engine.Input.FeedPointerReleased(engine.Input.RawPointerPosition);
+            _touchWasDown = false;
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var engine = _engine!;
+        EnsurePlayfield();
+        var list = _composer!.Compose(engine);
+
+        GraphicsDevice.SetRenderTarget(_playfield);
+        GraphicsDevice.Clear(DrawListPainter.Premultiplied(list.Background.WithAlpha(1f)));
+        _painter!.Paint(list, _playfield!.Width, _playfield.Height);
+        GraphicsDevice.SetRenderTarget(null);
+
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _present.Draw(_playfield, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Microsoft.Xna.Framework.Color.White);
+        _present.End();
+
+        if (!_firstFrameLogged)
+        {
+            _firstFrameLogged = true;
+            Log.Info($"First frame drawn {_launch.Elapsed.TotalMilliseconds:F0} ms after launch");
+        }
+
+        if (_options.Screenshot is { } file && (engine.Clock.UnscaledNow >= _options.ScreenshotAfter || _closing))
+        {
+            ExitCode = SaveScreenshot(file) ? 0 : 1;
+            _options.ClearScreenshot();
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    private void EnsurePlayfield()
+    {
+        if (_playfield is not null && _playfield.Width == _box.Width && _playfield.Height == _box.Height) return;
+        _playfield?.Dispose();
+        _playfield = new RenderTarget2D(GraphicsDevice, _box.Width, _box.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    }
+
+    private bool SaveScreenshot(string file)
+    {
+        try
+        {
+            var full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using var stream = File.Create(full);
+            _playfield!.SaveAsPng(stream, _playfield.Width, _playfield.Height);
+            Log.Info("Screenshot saved");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("Screenshot could not be saved");
+            return false;
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // Preferences reach the disk with the engine's last flush.
+        _engine?.Dispose();
+        _engine = null;
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _painter?.Dispose();
+        _text?.Dispose();
+        _textures?.Dispose();
+        _present?.Dispose();
+        _playfield?.Dispose();
+        base.UnloadContent();
+    }
+}

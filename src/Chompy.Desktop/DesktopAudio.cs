@@ -1,0 +1,12 @@
+using Chompy.Engine;
+
+namespace Chompy.Desktop;
+
+/// <summary>The one place where the window's sound output is given to the engine.</summary>
+internal static class DesktopAudio
+{
+    public static void Attach(Chompy.Engine.Engine engine)
+    {
+        // The MonoGame sound output (src/Chompy.Desktop/Audio/) replaces the silent one here once it exists.
+    }
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace Chompy.Desktop;
+
+/// <summary>What the game was started with on the command line.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage = """
+        Usage: Chompy.Desktop [options]
+          --scene <index or name>   start at this scene (default: 0)
+          --data-dir <dir>          keep preferences and the log here
+          --seed <n>                seed the random numbers, to replay a run
+          --offline                 act as if there were no network
+          --ads <fill|nofill>       whether the test ads fill their requests
+          --screenshot <file.png>   save the playfield as a PNG and exit ...
+          --after <seconds>         ... after this much game time (default: 1)
+          --exit-after <seconds>    close the game after this much game time
+          --help                    show this text
+        """;
+
+    public string? Scene { get; private set; }
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Offline { get; private set; }
+    public string AdsMode { get; private set; } = "fill";
+    public string? Screenshot { get; private set; }
+    public double ScreenshotAfter { get; private set; } = 1.0;
+    public double? ExitAfter { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Forgets the screenshot once it has been taken.</summary>
+    public void ClearScreenshot() => Screenshot = null;
+
+    /// <summary>Reads the arguments; null with <paramref name="error"/> set when they make no sense.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--offline":
+                    o.Offline = true;
+                    break;
+                case "--scene":
+                    o.Scene = Value();
+                    if (o.Scene is null) error = "--scene needs a scene index or name.";
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (o.DataDir is null) error = "--data-dir needs a folder.";
+                    break;
+                case "--seed":
+                    if (int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) o.Seed = seed;
+                    else error = "--seed needs a whole number.";
+                    break;
+                case "--ads":
+                    var mode = Value();
+                    if (mode is "fill" or "nofill") o.AdsMode = mode;
+                    else error = "--ads takes fill or nofill.";
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    if (o.Screenshot is null) error = "--screenshot needs a file name.";
+                    break;
+                case "--after":
+                    if (Seconds(Value()) is { } after) o.ScreenshotAfter = after;
+                    else error = "--after needs a number of seconds.";
+                    break;
+                case "--exit-after":
+                    if (Seconds(Value()) is { } exit) o.ExitAfter = exit;
+                    else error = "--exit-after needs a number of seconds.";
+                    break;
+                default:
+                    error = $"Unknown option: {a}";
+                    break;
+            }
+            if (error is not null) return null;
+        }
+        return o;
+    }
+
+    private static double? Seconds(string? text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && double.IsFinite(v) ? v : null;
+}

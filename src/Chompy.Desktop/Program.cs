@@ -1,0 +1,71 @@
+using Chompy.Engine;
+using Chompy.Game;
+
+namespace Chompy.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        var registry = GameScenes.Create();
+        var start = registry.Resolve(options.Scene ?? "0");
+        if (start is null)
+        {
+            Console.Error.WriteLine($"There is no scene called {options.Scene}.");
+            return 2;
+        }
+
+        var dataDir = Path.GetFullPath(options.DataDir ?? PrefStore.DefaultFolder());
+        Log.EchoToConsole = true;
+        Log.OpenFile(Path.Combine(dataDir, HeadlessHost.LogFileName));
+        if (options.Seed is { } seed) Rng.Seed(seed);
+
+        var settings = new HostSettings
+        {
+            DataDir = dataDir,
+            Seed = options.Seed,
+            Offline = options.Offline,
+            AdsMode = options.AdsMode,
+            Headless = false,
+        };
+
+        ChompyGame? game = null;
+        try
+        {
+            game = new ChompyGame(registry, start, settings, options);
+            game.Run();
+        }
+        catch (Exception e) when (game is null || !game.WindowReady)
+        {
+            Log.EchoToConsole = false;
+            Log.Error($"Window could not be created: {e.GetType().Name}: {e.Message}");
+            Console.Error.WriteLine("Chompy could not open its window: there is no display or no OpenGL here.");
+            return 2;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The game stopped on an error: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            try { game?.Dispose(); }
+            catch (Exception e) { Log.Warning($"Closing the window failed: {e.GetType().Name}"); }
+            Log.OpenFile(null);
+        }
+        return game.ExitCode;
+    }
+}

@@ -1,0 +1,108 @@
+using Chompy.Engine;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Chompy.Desktop;
+
+/// <summary>
+/// Lays out and draws the texts of a draw list with the game's font: lines broken at spaces to
+/// fit the box, placed by the alignment; an outline is the text drawn at eight offsets in the
+/// outline colour before the fill. Line breaks are kept per text, size and width.
+/// </summary>
+public sealed class TextPainter : IDisposable
+{
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
+        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
+    ];
+
+    private readonly FontSystem? _fonts;
+    private readonly Dictionary<(string Text, int Size, int Width), string[]> _lines = new();
+
+    public TextPainter(string fontPath)
+    {
+        try
+        {
+            _fonts = new FontSystem();
+            _fonts.AddFont(File.ReadAllBytes(fontPath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            _fonts?.Dispose();
+            _fonts = null;
+            Log.Warning("Font could not be loaded; texts will not show");
+        }
+    }
+
+    public void Draw(SpriteBatch batch, in DrawCommand c)
+    {
+        if (_fonts is null || string.IsNullOrEmpty(c.Text) || c.FontSize <= 0.5f || c.Color.A <= 0) return;
+        int size = Math.Clamp((int)MathF.Round(c.FontSize), 1, 1024);
+        var font = _fonts.GetFont(size);
+        var rect = c.Rect;
+        var lines = Lines(font, c.Text, size, rect.Z);
+        float lineHeight = font.LineHeight;
+        float total = lineHeight * lines.Length;
+
+        float y = c.Align switch
+        {
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => rect.Y,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => rect.Y + rect.W - total,
+            _ => rect.Y + (rect.W - total) * 0.5f,
+        };
+
+        bool outline = c.OutlineWidth > 0 && c.OutlineColor.A > 0;
+        var fill = DrawListPainter.Premultiplied(c.Color);
+        var edge = DrawListPainter.Premultiplied(c.OutlineColor.WithAlpha(c.OutlineColor.A * c.Color.A));
+        for (int i = 0; i < lines.Length; i++, y += lineHeight)
+        {
+            var line = lines[i];
+            float w = font.MeasureString(line).X;
+            float x = c.Align switch
+            {
+                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => rect.X,
+                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => rect.X + rect.Z - w,
+                _ => rect.X + (rect.Z - w) * 0.5f,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (outline)
+                foreach (var d in OutlineDirections) font.DrawText(batch, line, at + d * c.OutlineWidth, edge);
+            font.DrawText(batch, line, at, fill);
+        }
+    }
+
+    private string[] Lines(SpriteFontBase font, string text, int size, float width)
+    {
+        var key = (text, size, (int)width);
+        if (_lines.TryGetValue(key, out var known)) return known;
+        if (_lines.Count > 1024) _lines.Clear();
+
+        var result = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var words = paragraph.Split(' ');
+            string current = "";
+            foreach (var word in words)
+            {
+                var tried = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && width > 0 && font.MeasureString(tried).X > width)
+                {
+                    result.Add(current);
+                    current = word;
+                }
+                else
+                {
+                    current = tried;
+                }
+            }
+            result.Add(current);
+        }
+        var lines = result.ToArray();
+        _lines[key] = lines;
+        return lines;
+    }
+
+    public void Dispose() => _fonts?.Dispose();
+}
