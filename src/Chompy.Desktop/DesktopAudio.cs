@@ -7,6 +7,6 @@ internal static class DesktopAudio
 {
     public static void Attach(Chompy.Engine.Engine engine)
     {
-        // The MonoGame sound output (src/Chompy.Desktop/Audio/) replaces the silent one here once it exists.
+        if (engine.GetSystem<AudioSystem>() is { } audio) audio.Output = new MonoGameAudioOutput();
     }
 }

@@ -1,0 +1,142 @@
+using Chompy.Engine;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Chompy.Desktop;
+
+/// <summary>
+/// The engine's voices played through MonoGame sound (OpenAL). Each clip becomes one
+/// <see cref="SoundEffect"/>, made the first time it plays; each voice is its own instance. With
+/// no sound device (OpenAL refuses at start-up or at the first sound) it says so once and carries
+/// on silently, voices still ending on time.
+/// </summary>
+public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
+{
+    private readonly struct Voice(SoundEffectInstance? instance, int silentId)
+    {
+        public SoundEffectInstance? Instance { get; } = instance;
+        public int SilentId { get; } = silentId;
+    }
+
+    private readonly SilentAudioOutput _silent = new();
+    private readonly Dictionary<AudioClip, SoundEffect> _effects = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, Voice> _voices = new();
+    private int _next;
+    private bool _deviceLost;
+    private bool _limitReported;
+
+    public MonoGameAudioOutput()
+    {
+        try
+        {
+            SoundEffect.Initialize();
+            // OpenAL may only give up on the first real sound, so make one now, unheard.
+            using var probe = new SoundEffect(new byte[4], 44100, AudioChannels.Mono);
+        }
+        catch (Exception)
+        {
+            GoSilent();
+        }
+    }
+
+    /// <summary>False once the device could not be used and sound went silent.</summary>
+    public bool HasDevice => !_deviceLost;
+
+    public int Start(in VoiceStart voice)
+    {
+        int id = ++_next;
+        if (_deviceLost || voice.Clip.IsEmpty)
+        {
+            _voices[id] = new Voice(null, _silent.Start(voice));
+            return id;
+        }
+        SoundEffectInstance? instance = null;
+        try
+        {
+            instance = EffectFor(voice.Clip).CreateInstance();
+            instance.IsLooped = voice.Loop;
+            instance.Volume = Math.Clamp(voice.Volume, 0f, 1f);
+            instance.Play();
+            _voices[id] = new Voice(instance, 0);
+            return id;
+        }
+        catch (InstancePlayLimitException)
+        {
+            instance?.Dispose();
+            if (!_limitReported) Log.Warning("Too many sounds at once; some were skipped");
+            _limitReported = true;
+            return 0;
+        }
+        catch (Exception)
+        {
+            instance?.Dispose();
+            GoSilent();
+            _voices[id] = new Voice(null, _silent.Start(voice));
+            return id;
+        }
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (!_voices.TryGetValue(voice, out var v) || v.Instance is null) return;
+        try { v.Instance.Volume = Math.Clamp(volume, 0f, 1f); }
+        catch (Exception) when (v.Instance.IsDisposed) { }
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out var v)) return;
+        if (v.Instance is null)
+        {
+            _silent.Stop(v.SilentId);
+            return;
+        }
+        try
+        {
+            v.Instance.Stop();
+        }
+        catch (Exception)
+        {
+            // A device that vanished mid-game; the voice is gone either way.
+        }
+        v.Instance.Dispose();
+    }
+
+    public bool IsPlaying(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return false;
+        if (v.Instance is null) return _silent.IsPlaying(v.SilentId);
+        try { return !v.Instance.IsDisposed && v.Instance.State == SoundState.Playing; }
+        catch (Exception) { return false; }
+    }
+
+    public void Advance(double unscaledNow) => _silent.Advance(unscaledNow);
+
+    private SoundEffect EffectFor(AudioClip clip)
+    {
+        if (_effects.TryGetValue(clip, out var effect)) return effect;
+        effect = new SoundEffect(clip.Pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+        _effects[clip] = effect;
+        return effect;
+    }
+
+    private void GoSilent()
+    {
+        if (_deviceLost) return;
+        _deviceLost = true;
+        Log.Warning("No sound device; playing silently");
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _voices.Values)
+        {
+            if (v.Instance is null) continue;
+            try { v.Instance.Stop(); }
+            catch (Exception) { }
+            v.Instance.Dispose();
+        }
+        _voices.Clear();
+        foreach (var e in _effects.Values) e.Dispose();
+        _effects.Clear();
+    }
+}
