@@ -59,8 +59,9 @@ public sealed class Text : Graphic
         var box = RectTransform.Bounds(rect, toScreen);
         float scale = MathF.Sqrt(toScreen.M21 * toScreen.M21 + toScreen.M22 * toScreen.M22);
         if (scale <= 0f) return;
+        // The host fades the outline with the text's own alpha.
         var outline = ActiveOutline;
-        var outlineColor = outline is null ? default : Multiply(outline.Color, tint with { A = tint.A * Color.A });
+        var outlineColor = outline is null ? default : Multiply(outline.Color, tint);
         float outlineWidth = outline is null ? 0f : outline.Width * scale;
         list.AddText(_value, new Vector4(box.X, box.Y, box.Width, box.Height), _fontSize * scale, color, _alignment, outlineColor, outlineWidth);
     }

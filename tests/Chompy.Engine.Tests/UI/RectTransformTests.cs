@@ -96,6 +96,31 @@ public class RectTransformTests
         Assert.Equal(p.Y + p.Height - 5, r.Y + r.Height, 3);
     }
 
+    [Theory]
+    [InlineData(540, 960, 220, 455, 100, 50)]
+    [InlineData(1080, 1920, 440, 910, 200, 100)]
+    // A playfield wider than 9:16 keeps the height's scale; the canvas grows sideways.
+    [InlineData(1200, 1920, 500, 910, 200, 100)]
+    public void The_canvas_scales_with_the_playfield_height(int width, int height, float x, float y, float w, float h)
+    {
+        RectTransform? box = null, full = null;
+        using var fx = new UiFixture(() =>
+        {
+            var canvas = UiFixture.NewCanvas();
+            box = UiFixture.NewRect("Box", canvas.Transform, Vector2.Zero, new Vector2(200, 100));
+            full = new SceneObject("Full", canvas.Transform).AddComponent<RectTransform>();
+            full.AnchorMin = Vector2.Zero;
+            full.AnchorMax = Vector2.One;
+            full.SizeDelta = Vector2.Zero;
+        });
+
+        fx.Host.Engine.Screen.Width = width;
+        fx.Host.Engine.Screen.Height = height;
+
+        AssertRect(new UiRect(x, y, w, h), box!.GetScreenRect());
+        AssertRect(new UiRect(0, 0, width, height), full!.GetScreenRect());
+    }
+
     [Fact]
     public void A_copy_lays_out_like_its_original()
     {

@@ -121,6 +121,9 @@ public class ScrollViewTests
         fx.Host.Step();
         float next = p.Content.AnchoredPosition.X;
         float speedAfterRelease = MathF.Abs(p.View.Velocity.X);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) p.View.LateUpdate();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         fx.Host.RunFor(0.5);
         float speedLater = MathF.Abs(p.View.Velocity.X);
         fx.Host.RunFor(6);

@@ -113,8 +113,10 @@ public class UiDrawingTests
         });
 
         var names = fx.Draw().Commands.ToArray().Select(c => c.Sprite!.Name);
-
         Assert.Equal(["P", "C1", "C2", "G", "F"], names);
+
+        fx.Host.Get<Canvas>("Front").SortOrder = -1;
+        Assert.Equal(["F", "P", "C1", "C2", "G"], fx.Draw().Commands.ToArray().Select(c => c.Sprite!.Name));
     }
 
     [Fact]
