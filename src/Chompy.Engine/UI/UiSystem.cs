@@ -36,10 +36,6 @@ public sealed class UiSystem : IEngineSystem, IDrawContributor
     private Canvas? _rayCanvas;
     private float _screenHeight;
 
-    private long _hoverFrame = -1;
-    private Vector2 _hoverPoint;
-    private SceneObject? _hoverHit;
-
     public int DrawOrder => 100;
 
     /// <summary>How far, in reference units, the pointer must move while held before the press becomes a drag.</summary>
@@ -55,20 +51,13 @@ public sealed class UiSystem : IEngineSystem, IDrawContributor
         }
     }
 
-    /// <summary>The topmost UI object under the primary pointer this frame that catches presses.</summary>
+    /// <summary>The topmost UI object under the primary pointer that catches presses, as the UI stands now.</summary>
     public SceneObject? HoveredObject
     {
         get
         {
             var engine = Engine.Current;
-            var point = engine.Input.PointerPosition;
-            if (_hoverFrame != engine.Clock.Frame || _hoverPoint != point || (_hoverHit is not null && !_hoverHit.ActiveInHierarchy))
-            {
-                _hoverFrame = engine.Clock.Frame;
-                _hoverPoint = point;
-                _hoverHit = Raycast(engine, point);
-            }
-            return _hoverHit;
+            return Raycast(engine, engine.Input.PointerPosition);
         }
     }
 
