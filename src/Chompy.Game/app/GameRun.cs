@@ -12,5 +12,9 @@ public static class GameRun
         CameraPropertiesCheck.ResetForNewRun();
         MobAdsNetwork.ResetForNewRun();
         RewardedVideo.ResetForNewRun();
+        SoundManager.ResetForNewRun();
+        BgSoundController.ResetForNewRun();
+        Loading.ResetForNewRun();
+        _1MainMenu.ResetForNewRun();
     }
 }

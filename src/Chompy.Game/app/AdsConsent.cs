@@ -1,0 +1,47 @@
+using Chompy.Engine;
+
+namespace Chompy.Game;
+
+/// <summary>
+/// The privacy-consent popup of the main menu: shown on top until it has been accepted once;
+/// only then are the ads initialised and the banner shown.
+/// </summary>
+public sealed class AdsConsent : Component
+{
+    public const int Accepted = 100;
+
+    public Button PolicyButton = null!;
+
+    protected override void Start()
+    {
+        Prefs.SetInt("ConsentSet", 1);
+        PolicyButton.OnClick.AddListener(ButtonTapped);
+        if (Prefs.GetInt("PolicyOff") == Accepted)
+        {
+            SceneObject.SetActive(false);
+            StartAds();
+            _1MainMenu.isPolicy = false;
+        }
+        else
+        {
+            _1MainMenu.isPolicy = true;
+        }
+    }
+
+    public void ButtonTapped()
+    {
+        if (Prefs.GetInt("PolicyOff") != 0) return;
+        Prefs.SetInt("PolicyOff", Accepted);
+        SceneObject.SetActive(false);
+        _1MainMenu.isPolicy = false;
+        StartAds();
+    }
+
+    private static void StartAds()
+    {
+        var ads = MobAdsNetwork.instance;
+        if (!ads.IsAlive()) return;
+        ads.InitializeAds();
+        ads.ShowBanner();
+    }
+}

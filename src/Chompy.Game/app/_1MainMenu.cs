@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Numerics;
+using Chompy.Engine;
+
+namespace Chompy.Game;
+
+/// <summary>
+/// The main menu: the pulsing Play button that leads to the games, the privacy-information
+/// popup, rate-us, the exit popup on the back key, and the cross-promotion icon's place.
+/// </summary>
+public sealed class _1MainMenu : Component
+{
+    public Button PlayBtn = null!;
+    public SceneObject PrivacyPopup = null!;
+    public Button PolicyBtn = null!;
+    public Button PolicyOkBtn = null!;
+    public Button RateusBtn = null!;
+    public string GooglePackage = "";
+    public static string GooglePackageLoc = "";
+    public SceneObject ExitPopup = null!;
+    public Button YesBtn = null!;
+    public Button NoBtn = null!;
+    public SceneObject AdIcon = null!;
+    public static bool isPolicy;
+
+    public string PrivacyPolicyPageUrl = "https://example.com/chompy/privacy";
+    public string HomePageUrl = "https://example.com/chompy";
+
+    /// <summary>Where the Play button comes to rest after sliding in.</summary>
+    public static readonly Vector3 PlayRestPosition = new(0, -532, 0);
+
+    protected override void Awake()
+    {
+        const string write = "android.permission.WRITE_EXTERNAL_STORAGE";
+        const string read = "android.permission.READ_EXTERNAL_STORAGE";
+        if (!Permissions.IsGranted(write)) Permissions.Request(write);
+        if (!Permissions.IsGranted(read)) Permissions.Request(read);
+    }
+
+    protected override void Start()
+    {
+        GooglePackageLoc = GooglePackage;
+        var gm = GameManager.Instance;
+        gm.ForUI = false;
+        if (!gm.IconButton.IsAlive()) gm.IconButton = AdIcon;
+        Device.KeepScreenAwake = true;
+
+        PlayBtn.OnClick.AddListener(PlayBtnPress);
+        PolicyBtn.OnClick.AddListener(PolicyBtnPress);
+        PolicyOkBtn.OnClick.AddListener(PolicyOkBtnPress);
+        RateusBtn.OnClick.AddListener(RateUs);
+        YesBtn.OnClick.AddListener(YesBtnPress);
+        NoBtn.OnClick.AddListener(NoBtnPress);
+
+        var play = PlayBtn.Transform;
+        play.LocalMoveTo(PlayRestPosition, 1f).OnComplete(() =>
+            play.ScaleTo(new Vector3(0.9f, 0.9f, 1f), 0.8f).Loops(-1, LoopMode.Yoyo));
+
+        toSetSomePlayerPrefValues();
+        CallLater(nameof(CheckingIconAd), 0.5f);
+    }
+
+    protected override void Update()
+    {
+        if (Keys.BackReleased && !GameManager.Instance.ForUI && !isPolicy)
+        {
+            GameManager.Instance.ForUI = true;
+            PlayClick();
+            ExitPopup.SetActive(true);
+            GameManager.Instance.SetIconVisible(false);
+        }
+    }
+
+    public void CheckingIconAd()
+    {
+        if (!isPolicy) GameManager.Instance.SetIconVisible(true);
+    }
+
+    public void toSetSomePlayerPrefValues()
+    {
+        if (Prefs.GetInt("IsFirst") != 0) return;
+        Prefs.SetInt("IsFirst", 1);
+        Prefs.SetInt("Item1", 3);
+        Prefs.SetInt("Item2", 4);
+        Prefs.SetInt("Item3", 2);
+    }
+
+    public void PlayBtnPress()
+    {
+        var gm = GameManager.Instance;
+        if (gm.ForUI) return;
+        gm.ForUI = true;
+        var sound = SoundManager.instance;
+        if (sound.IsAlive()) sound.effectSource.PlayOneShot(sound.LetsPlay);
+        gm.SetIconVisible(false);
+        StartRoutine(forLoadingScene());
+    }
+
+    private IEnumerator forLoadingScene()
+    {
+        yield return Wait.Seconds(1f);
+        GameManager.Instance.ForUI = false;
+        Tweens.KillAll();
+        Loading.LoadingScene(1);
+    }
+
+    public void PolicyBtnPress()
+    {
+        var gm = GameManager.Instance;
+        if (gm.ForUI) return;
+        gm.ForUI = true;
+        PlayClick();
+        gm.SetIconVisible(false);
+        PrivacyPopup.SetActive(true);
+    }
+
+    public void PolicyOkBtnPress()
+    {
+        var gm = GameManager.Instance;
+        gm.ForUI = false;
+        gm.SetIconVisible(true);
+        PlayClick();
+        PrivacyPopup.SetActive(false);
+    }
+
+    public void YesBtnPress()
+    {
+        PlayClick();
+        App.Quit();
+    }
+
+    public void NoBtnPress()
+    {
+        PlayClick();
+        ExitPopup.SetActive(false);
+        var gm = GameManager.Instance;
+        gm.SetIconVisible(true);
+        gm.ForUI = false;
+    }
+
+    public void RateUs()
+    {
+        PlayClick();
+        Links.Open("market://details?id=" + GooglePackageLoc);
+    }
+
+    public void VisitWebsite()
+    {
+        PlayClick();
+        Links.Open(PrivacyPolicyPageUrl);
+    }
+
+    public void VisitWebsitePolicy()
+    {
+        PlayClick();
+        Links.Open(HomePageUrl);
+    }
+
+    private static void PlayClick()
+    {
+        var sound = SoundManager.instance;
+        if (sound.IsAlive()) sound.effectSource.PlayOneShot(sound.buttonClick);
+    }
+
+    internal static void ResetForNewRun()
+    {
+        GooglePackageLoc = "";
+        isPolicy = false;
+    }
+}
