@@ -49,8 +49,8 @@ public static class ShowcaseScene
         ps.SpeedMax = 3.5f;
         ps.Gravity = 4f;
         ps.StartColor = Color.FromHex("#FFD43B");
-        ps.EndColor = Color.FromHex("#FF8CC6").WithAlpha(0f);
-        ps.StartSize = 0.28f;
+        ps.EndColor = Color.FromHex("#FF8CC6").WithAlpha(0.35f);
+        ps.StartSize = 0.34f;
         ps.EndSize = 0.08f;
         ps.Loop = true;
         ps.Duration = 1f;
