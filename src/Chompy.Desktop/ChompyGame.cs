@@ -31,7 +31,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private readonly SceneInfo _start;
     private readonly HostSettings _settings;
     private readonly LaunchOptions _options;
-    private readonly Stopwatch _launch = Stopwatch.StartNew();
+    private readonly Task? _artWarmUp;
     private Chompy.Engine.Engine? _engine;
     private FrameComposer? _composer;
     private ArtTextures? _textures;
@@ -46,8 +46,9 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private bool _firstFrameLogged;
     private bool _closing;
 
-    public ChompyGame(SceneRegistry registry, SceneInfo start, HostSettings settings, LaunchOptions options)
+    public ChompyGame(SceneRegistry registry, SceneInfo start, HostSettings settings, LaunchOptions options, Task? artWarmUp = null)
     {
+        _artWarmUp = artWarmUp;
         _registry = registry;
         _start = start;
         _settings = settings;
@@ -94,6 +95,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         DesktopAudio.Attach(_engine);
         DeviceServices.Active.QuitRequested += () => _closing = true;
         _engine.LoadNow(_start);
+        _artWarmUp?.Wait();
         int warmed = _textures.Warm();
         Log.Info($"Start scene ready: {warmed} pictures rasterised in {_textures.RasterMilliseconds:F0} ms");
     }
@@ -178,7 +180,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
-            Log.Info($"First frame drawn {_launch.Elapsed.TotalMilliseconds:F0} ms after launch");
+            double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Info($"First frame drawn {ms:F0} ms after the process started");
         }
 
         if (_options.Screenshot is { } file && (engine.Clock.UnscaledNow >= _options.ScreenshotAfter || _closing))

@@ -42,10 +42,13 @@ public static class Program
             Headless = false,
         };
 
+        // The first picture costs about half a second of native loading; let it overlap the window opening.
+        var warmUp = Task.Run(SvgRasterizer.WarmUp);
+
         ChompyGame? game = null;
         try
         {
-            game = new ChompyGame(registry, start, settings, options);
+            game = new ChompyGame(registry, start, settings, options, warmUp);
             game.Run();
         }
         catch (Exception e) when (game is null || !game.WindowReady)

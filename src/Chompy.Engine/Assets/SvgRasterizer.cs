@@ -42,6 +42,31 @@ public static class SvgRasterizer
         }
     }
 
+    /// <summary>
+    /// Loads the native library and readies the drawing code by drawing a tiny picture, so the
+    /// first real picture does not pay for it. Safe to call on a worker thread while the window
+    /// opens; nothing is cached.
+    /// </summary>
+    public static void WarmUp()
+    {
+        const string Tiny = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\" height=\"4\" viewBox=\"0 0 4 4\">"
+            + "<defs><linearGradient id=\"g\"><stop offset=\"0\" stop-color=\"#fff\"/></linearGradient></defs>"
+            + "<circle cx=\"2\" cy=\"2\" r=\"1.5\" fill=\"url(#g)\" stroke=\"#000\" stroke-width=\"0.5\" opacity=\"0.5\"/></svg>";
+        try
+        {
+            using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(Tiny));
+            using var svg = new SKSvg();
+            if (svg.Load(stream) is not { } picture) return;
+            using var bitmap = new SKBitmap(new SKImageInfo(4, 4, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using var canvas = new SKCanvas(bitmap);
+            canvas.DrawPicture(picture);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("SVG drawing could not be readied");
+        }
+    }
+
     /// <summary>Forgets every cached picture and parsed file (when the art on disk changed).</summary>
     public static void ClearCache()
     {

@@ -78,19 +78,17 @@ public sealed class WorldRenderer : IEngineSystem, IDrawContributor
             r.SortLayerIndex = SortingLayers.IndexOf(r.SortingLayer);
             _sorted[n++] = r;
         }
-        Array.Sort(_sorted, 0, n, DrawOrderComparer.Instance);
+        // A cached delegate: sorting through an IComparer would make a new one every frame.
+        _sorted.AsSpan(0, n).Sort(ByDrawOrder);
         return n;
     }
 
-    private sealed class DrawOrderComparer : IComparer<Renderer>
-    {
-        public static readonly DrawOrderComparer Instance = new();
+    private static readonly Comparison<Renderer> ByDrawOrder = Compare;
 
-        public int Compare(Renderer? a, Renderer? b)
-        {
-            if (a!.SortLayerIndex != b!.SortLayerIndex) return a.SortLayerIndex.CompareTo(b.SortLayerIndex);
-            if (a.OrderInLayer != b.OrderInLayer) return a.OrderInLayer.CompareTo(b.OrderInLayer);
-            return a.SortCreation.CompareTo(b.SortCreation);
-        }
+    private static int Compare(Renderer a, Renderer b)
+    {
+        if (a.SortLayerIndex != b.SortLayerIndex) return a.SortLayerIndex.CompareTo(b.SortLayerIndex);
+        if (a.OrderInLayer != b.OrderInLayer) return a.OrderInLayer.CompareTo(b.OrderInLayer);
+        return a.SortCreation.CompareTo(b.SortCreation);
     }
 }
