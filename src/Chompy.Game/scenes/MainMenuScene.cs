@@ -1,0 +1,124 @@
+using System.Numerics;
+using Chompy.Engine;
+
+namespace Chompy.Game;
+
+/// <summary>
+/// The main menu: Chompy greeting the child over the menu background, the Play button sliding
+/// in from below, the privacy and rate buttons in the bottom corners, the cross-promotion icon's
+/// place on the left, the settings gear, and the popups (privacy, exit, and the consent popup
+/// for the parent, on top of everything until it is accepted). It also holds the services that
+/// outlive scenes: the ad service and the background music.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string PackageName = "com.chompy.kids";
+
+    /// <summary>Where the Play button waits below the screen before it slides up.</summary>
+    public static readonly Vector2 PlayStart = new(0, -1250);
+
+    public static void Build()
+    {
+        var cam = SceneKit.MainCamera();
+        var fit = cam.SceneObject.AddComponent<CameraPropertiesCheck>();
+        fit.mainCam = cam;
+        fit.leftSide = new SceneObject("LeftSide").Transform;
+        fit.rightSide = new SceneObject("RightSide").Transform;
+
+        SceneKit.Background(Art.Backgrounds.Menu);
+        SceneKit.SoundService();
+
+        var ads = new SceneObject("AdService").AddComponent<MobAdsNetwork>();
+        ads.PackageName = PackageName;
+        ads.InterstitialIds = [AdNetwork.TestInterstitialId];
+
+        // The keeper goes first, so that a copy in a later menu is gone before its source could play.
+        var bgSound = new SceneObject("BgSound");
+        bgSound.AddComponent<BgSoundController>();
+        var music = bgSound.AddComponent<AudioSource>();
+        music.Clip = Sounds.Clip("bg_music");
+        music.Loop = true;
+        music.PlayOnWake = true;
+        music.Volume = 1f;
+
+        var rig = CharacterArt.Build(new Vector3(0, 0.7f, 0), scale: 1.15f);
+        var face = rig.Root.AddComponent<CharacterHandler>();
+        face.OpenLeftEye = rig.OpenLeftEye;
+        face.CloseLeftEye = rig.CloseLeftEye;
+        face.OpenRightEye = rig.OpenRightEye;
+        face.CloseRightEye = rig.CloseRightEye;
+
+        var canvas = SceneKit.Canvas();
+        var ui = canvas.Transform;
+        var menu = new SceneObject("MainMenu").AddComponent<_1MainMenu>();
+        menu.GooglePackage = PackageName;
+
+        SceneKit.Label(ui, "Title", "Chompy", 170, SceneKit.Top, new Vector2(0, -440), new Vector2(760, 220));
+
+        menu.PlayBtn = SceneKit.Button(ui, "PlayButton", Art.Ui.Play, SceneKit.Center, PlayStart, 380);
+        menu.PolicyBtn = SceneKit.Button(ui, "PolicyButton", Art.Ui.Privacy, SceneKit.BottomLeft, new Vector2(140, 150), 190);
+        menu.RateusBtn = SceneKit.Button(ui, "RateButton", Art.Ui.Rate, SceneKit.BottomRight, new Vector2(-140, 150), 190);
+
+        var icon = SceneKit.Image(ui, "AdIcon", Art.Ui.Panel, SceneKit.TopLeft, new Vector2(150, -250), new Vector2(200, 200));
+        icon.SceneObject.AddComponent<Button>();
+        icon.SceneObject.SetActive(false);
+        menu.AdIcon = icon.SceneObject;
+
+        SettingsPanel.Place(canvas, isMainMenu: true);
+
+        BuildPrivacyPopup(ui, menu);
+        BuildExitPopup(ui, menu);
+        BuildConsentPopup(ui, menu);
+    }
+
+    private static void BuildPrivacyPopup(Transform ui, _1MainMenu menu)
+    {
+        var popup = SceneKit.Popup(ui, "PrivacyPopup", "Privacy", new Vector2(900, 1000), out var card);
+        SceneKit.Label(card, "PrivacyText",
+            "Chompy shows ads so that it can stay free. Grown-ups can read how we look after data here:",
+            50, SceneKit.Center, new Vector2(0, 250), new Vector2(740, 260), onCard: true);
+
+        var policyLink = SceneKit.Button(card, "PrivacyLinkButton", Art.Ui.Privacy, SceneKit.Center, new Vector2(-250, 10), 180);
+        policyLink.OnClick.AddListener(menu.VisitWebsite);
+        SceneKit.Label(card, "PrivacyLinkText", "Privacy policy", 52, SceneKit.Center, new Vector2(100, 10), new Vector2(460, 120), onCard: true)
+            .Alignment = TextAlign.Left;
+
+        var homeLink = SceneKit.Button(card, "WebsiteLinkButton", Art.Ui.Home, SceneKit.Center, new Vector2(-250, -180), 180);
+        homeLink.OnClick.AddListener(menu.VisitWebsitePolicy);
+        SceneKit.Label(card, "WebsiteLinkText", "Our website", 52, SceneKit.Center, new Vector2(100, -180), new Vector2(460, 120), onCard: true)
+            .Alignment = TextAlign.Left;
+
+        menu.PolicyOkBtn = SceneKit.Button(card, "PolicyOkButton", Art.Ui.Yes, SceneKit.Center, new Vector2(0, -380), 230);
+        popup.SetActive(false);
+        menu.PrivacyPopup = popup;
+    }
+
+    private static void BuildExitPopup(Transform ui, _1MainMenu menu)
+    {
+        var popup = SceneKit.Popup(ui, "ExitPopup", "Bye bye?", new Vector2(880, 760), out var card);
+        SceneKit.Label(card, "ExitText", "Leave the game?", 80, SceneKit.Center, new Vector2(0, 140), new Vector2(740, 200), onCard: true);
+        menu.YesBtn = SceneKit.Button(card, "ExitYesButton", Art.Ui.Yes, SceneKit.Center, new Vector2(-190, -150), 270);
+        menu.NoBtn = SceneKit.Button(card, "ExitNoButton", Art.Ui.No, SceneKit.Center, new Vector2(190, -150), 270);
+        popup.SetActive(false);
+        menu.ExitPopup = popup;
+    }
+
+    /// <summary>The popup for the parent, shown on top of everything until it is accepted once.</summary>
+    private static void BuildConsentPopup(Transform ui, _1MainMenu menu)
+    {
+        var popup = SceneKit.Popup(ui, "ConsentPopup", "Hello!", new Vector2(900, 1120), out var card);
+        var consent = popup.AddComponent<AdsConsent>();
+        SceneKit.Label(card, "ConsentText",
+            "For grown-ups: Chompy is free and shows ads (test ads for now). Ads start after you tap OK. " +
+            "Our privacy policy says how we look after data.",
+            48, SceneKit.Center, new Vector2(0, 250), new Vector2(740, 420), onCard: true);
+
+        var policyLink = SceneKit.Button(card, "ConsentPolicyLink", Art.Ui.Privacy, SceneKit.Center, new Vector2(-250, -30), 170);
+        policyLink.OnClick.AddListener(menu.VisitWebsite);
+        SceneKit.Label(card, "ConsentPolicyText", "Privacy policy", 50, SceneKit.Center, new Vector2(100, -30), new Vector2(460, 120), onCard: true)
+            .Alignment = TextAlign.Left;
+
+        consent.PolicyButton = SceneKit.Button(card, "ConsentAcceptButton", Art.Ui.Yes, SceneKit.Center, new Vector2(0, -290), 250);
+        SceneKit.Label(card, "ConsentAcceptText", "OK", 70, SceneKit.Center, new Vector2(0, -455), new Vector2(300, 90), onCard: true);
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Chompy.Engine;
+
+namespace Chompy.Game;
+
+/// <summary>
+/// The pieces every scene builder places the same way: the main camera, the background, the
+/// scene's sound manager, the UI canvas, and small helpers that lay out UI objects on the
+/// 1080 x 1920 reference canvas (positions are from the anchor, y up).
+/// </summary>
+public static class SceneKit
+{
+    /// <summary>The camera size a scene starts with before the fitted size is applied.</summary>
+    public const float StartCameraSize = 9.6f;
+
+    public static readonly Color Plum = Color.FromHex("#3B2150");
+    public static readonly Color Cream = Color.FromHex("#FFF4DC");
+    public static readonly Color Sky = Color.FromHex("#8ED8FF");
+    public static readonly Color Dim = new(0.12f, 0.06f, 0.18f, 0.6f);
+
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+
+    /// <summary>"Main Camera", tagged as the main camera, looking at the origin from z -10.</summary>
+    public static Camera MainCamera(float size = StartCameraSize)
+    {
+        var obj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        obj.Transform.Position = new Vector3(0, 0, -10);
+        var cam = obj.AddComponent<Camera>();
+        cam.OrthographicSize = size;
+        cam.BackgroundColor = Sky;
+        return cam;
+    }
+
+    /// <summary>A full-screen picture behind everything else.</summary>
+    public static SpriteRenderer Background(string art)
+    {
+        var r = new SceneObject("Background").AddComponent<SpriteRenderer>();
+        r.Sprite = Art.Sprite(art);
+        r.OrderInLayer = -100;
+        return r;
+    }
+
+    /// <summary>
+    /// The scene's "SoundManager": an effect source, a looping source, the game's clips and a
+    /// burst of confetti in the middle of the screen for the cheer.
+    /// </summary>
+    public static SoundManager SoundService()
+    {
+        var obj = new SceneObject("SoundManager");
+        var manager = obj.AddComponent<SoundManager>();
+        manager.effectSource = new SceneObject("EffectSource", obj.Transform).AddComponent<AudioSource>();
+        var loop = new SceneObject("LoopSource", obj.Transform).AddComponent<AudioSource>();
+        loop.Loop = true;
+        manager.loopSource = loop;
+
+        manager.buttonClick = Sounds.Clip("click");
+        manager.SelectClick = Sounds.Clip("pickup");
+        manager.hitPSEffect = Sounds.Clip("cheer_burst");
+        manager.wrong = Sounds.Clip("fail");
+        manager.Break = Sounds.Clip("break");
+        manager.LetsPlay = Sounds.Clip("lets_play");
+        manager.arrayOfCheerUps =
+        [
+            Sounds.Clip("cheer_1"),
+            Sounds.Clip("cheer_2"),
+            Sounds.Clip("cheer_3"),
+            Sounds.Clip("cheer_4"),
+            Sounds.Clip("cheer_5"),
+        ];
+        manager.ExtraSound = [];
+
+        var burst = new SceneObject("CheerBurst", obj.Transform);
+        var ps = burst.AddComponent<ParticleSystem>();
+        ps.BurstCount = 48;
+        ps.Lifetime = 1.3f;
+        ps.SpeedMin = 3f;
+        ps.SpeedMax = 8f;
+        ps.Gravity = 7f;
+        ps.Direction = 90f;
+        ps.Spread = 200f;
+        ps.EmitRadius = 0.4f;
+        ps.StartColor = Color.FromHex("#FFD43B");
+        ps.EndColor = Color.FromHex("#FF8CC6").WithAlpha(0.2f);
+        ps.StartSize = 0.42f;
+        ps.EndSize = 0.12f;
+        ps.OrderInLayer = 200;
+        manager.PS = ps;
+        return manager;
+    }
+
+    /// <summary>The scene's screen-space canvas.</summary>
+    public static Canvas Canvas(string name = "Canvas")
+    {
+        var canvas = new SceneObject(name).AddComponent<Canvas>();
+        _ = canvas.RectTransform;
+        return canvas;
+    }
+
+    /// <summary>Gives an object a rectangle of <paramref name="size"/> whose centre sits <paramref name="position"/> from <paramref name="anchor"/>.</summary>
+    public static RectTransform Place(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
+        rt.Anchor = anchor;
+        rt.Pivot = Center;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    /// <summary>Gives an object a rectangle covering its whole parent.</summary>
+    public static RectTransform Stretch(SceneObject obj)
+    {
+        var rt = obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = Center;
+        rt.SizeDelta = Vector2.Zero;
+        rt.AnchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
+    /// <summary>An empty UI object covering its parent, to group others.</summary>
+    public static SceneObject Group(Transform parent, string name)
+    {
+        var obj = new SceneObject(name, parent);
+        Stretch(obj);
+        return obj;
+    }
+
+    public static Image Image(Transform parent, string name, string? art, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = new SceneObject(name, parent);
+        Place(obj, anchor, position, size);
+        var image = obj.AddComponent<Image>();
+        if (art is not null) image.Sprite = Art.Sprite(art);
+        return image;
+    }
+
+    /// <summary>A round picture button, its picture fitted into a square of <paramref name="size"/>.</summary>
+    public static Button Button(Transform parent, string name, string art, Vector2 anchor, Vector2 position, float size)
+    {
+        var image = Image(parent, name, art, anchor, position, new Vector2(size, size));
+        image.PreserveAspect = true;
+        return image.SceneObject.AddComponent<Button>();
+    }
+
+    /// <summary>Words in the game's font: white with a plum outline, or plum on a light card.</summary>
+    public static Text Label(Transform parent, string name, string words, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, bool onCard = false)
+    {
+        var obj = new SceneObject(name, parent);
+        Place(obj, anchor, position, size);
+        var text = obj.AddComponent<Text>();
+        text.Value = words;
+        text.FontSize = fontSize;
+        text.Color = onCard ? Plum : Color.White;
+        if (!onCard)
+        {
+            var outline = obj.AddComponent<Outline>();
+            outline.Color = Plum;
+            outline.Width = MathF.Max(4f, fontSize * 0.08f);
+        }
+        return text;
+    }
+
+    /// <summary>
+    /// A modal popup covering the screen: a dimmed backdrop that catches every press so nothing
+    /// behind reacts, and a cream card with a ribbon title. Content goes on the returned card,
+    /// laid out from its centre.
+    /// </summary>
+    public static SceneObject Popup(Transform parent, string name, string title, Vector2 cardSize, out Transform card)
+    {
+        var root = Group(parent, name);
+        var backdrop = new SceneObject(name + "Backdrop", root.Transform);
+        Stretch(backdrop);
+        backdrop.AddComponent<Image>().Color = Dim;
+
+        var cardImage = Image(root.Transform, name + "Card", Art.Ui.Panel, Center, new Vector2(0, -20), cardSize);
+        card = cardImage.Transform;
+
+        float top = cardSize.Y / 2f;
+        Image(card, name + "Ribbon", Art.Ui.Ribbon, Center, new Vector2(0, top + 10), new Vector2(680, 170));
+        // The ribbon's band sits a little above the picture's middle.
+        Label(card, name + "Title", title, 76, Center, new Vector2(0, top + 22), new Vector2(560, 110));
+        return root;
+    }
+}
