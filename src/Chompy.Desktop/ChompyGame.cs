@@ -42,9 +42,11 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private Letterbox _box;
     private bool _mouseWasDown;
     private bool _touchWasDown;
-    private bool _fullScreenKeyWasDown;
+    private bool _fullScreenKeyHeld;
+    private bool _toggleFullScreen;
     private bool _firstFrameLogged;
     private bool _closing;
+    private readonly ScriptedInput? _script;
 
     public ChompyGame(SceneRegistry registry, SceneInfo start, HostSettings settings, LaunchOptions options, Task? artWarmUp = null)
     {
@@ -53,6 +55,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _start = start;
         _settings = settings;
         _options = options;
+        if (options.Presses.Count > 0 || options.Backs.Count > 0) _script = new ScriptedInput(options.Presses, options.Backs);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = settings.ScreenWidth,
@@ -65,6 +68,25 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = "Chompy";
         Window.AllowUserResizing = true;
+        // Key events, not polling, so a tap shorter than a frame still counts.
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key == XnaKeys.Escape) _engine?.Input.FeedBack(true);
+        else if (e.Key == XnaKeys.F11 && !_fullScreenKeyHeld)
+        {
+            _fullScreenKeyHeld = true;
+            _toggleFullScreen = true;
+        }
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key == XnaKeys.Escape) _engine?.Input.FeedBack(false);
+        else if (e.Key == XnaKeys.F11) _fullScreenKeyHeld = false;
     }
 
     /// <summary>True once the window and its graphics device exist.</summary>
@@ -116,6 +138,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         engine.Screen.Height = _box.Height;
 
         ReadInput(engine);
+        _script?.Feed(engine);
         double dt = Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, MaxStep);
         engine.Step(dt);
         _textures!.Warm();
@@ -127,11 +150,11 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
 
     private void ReadInput(Chompy.Engine.Engine engine)
     {
-        var keys = Keyboard.GetState();
-        bool f11 = keys.IsKeyDown(XnaKeys.F11);
-        if (f11 && !_fullScreenKeyWasDown) _graphics.ToggleFullScreen();
-        _fullScreenKeyWasDown = f11;
-        engine.Input.FeedBack(keys.IsKeyDown(XnaKeys.Escape));
+        if (_toggleFullScreen)
+        {
+            _toggleFullScreen = false;
+            _graphics.ToggleFullScreen();
+        }
 
         if (IsActive)
         {
