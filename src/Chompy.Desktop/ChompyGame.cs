@@ -126,7 +126,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        var engine = _engine!;
+        if (_engine is not { } engine) return;
         var window = Window.ClientBounds;
         var box = Letterbox.Fit(window.Width, window.Height);
         if (box != _box)
@@ -186,7 +186,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        var engine = _engine!;
+        if (_engine is not { } engine) return;
         EnsurePlayfield();
         var list = _composer!.Compose(engine);
 
