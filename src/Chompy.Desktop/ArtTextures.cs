@@ -42,6 +42,8 @@ public sealed class ArtTextures : IDisposable
         var paths = _vector.Keys.ToArray();
         foreach (var t in _vector.Values) t?.Dispose();
         _vector.Clear();
+        // The pictures at the old scale are on the GPU already; keeping them in memory too would only grow.
+        SvgRasterizer.ClearPictures();
         foreach (var p in paths) Load(p);
         return true;
     }

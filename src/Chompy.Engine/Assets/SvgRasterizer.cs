@@ -67,6 +67,12 @@ public static class SvgRasterizer
         }
     }
 
+    /// <summary>Forgets the cached pictures but keeps the parsed files, so drawing them at a new scale stays cheap.</summary>
+    public static void ClearPictures()
+    {
+        lock (Gate) Pictures.Clear();
+    }
+
     /// <summary>Forgets every cached picture and parsed file (when the art on disk changed).</summary>
     public static void ClearCache()
     {
