@@ -41,7 +41,7 @@ public static class MainMenuScene
         music.PlayOnWake = true;
         music.Volume = 1f;
 
-        var rig = CharacterArt.Build(new Vector3(0, 0.7f, 0), scale: 1.15f);
+        var rig = CharacterArt.Build(new Vector3(0, -0.1f, 0), scale: 1.15f);
         var face = rig.Root.AddComponent<CharacterHandler>();
         face.OpenLeftEye = rig.OpenLeftEye;
         face.CloseLeftEye = rig.CloseLeftEye;
@@ -53,7 +53,7 @@ public static class MainMenuScene
         var menu = new SceneObject("MainMenu").AddComponent<_1MainMenu>();
         menu.GooglePackage = PackageName;
 
-        SceneKit.Label(ui, "Title", "Chompy", 170, SceneKit.Top, new Vector2(0, -440), new Vector2(760, 220));
+        SceneKit.Label(ui, "Title", "Chompy", 170, SceneKit.Top, new Vector2(0, -390), new Vector2(760, 220));
 
         menu.PlayBtn = SceneKit.Button(ui, "PlayButton", Art.Ui.Play, SceneKit.Center, PlayStart, 380);
         menu.PolicyBtn = SceneKit.Button(ui, "PolicyButton", Art.Ui.Privacy, SceneKit.BottomLeft, new Vector2(140, 150), 190);
@@ -73,22 +73,22 @@ public static class MainMenuScene
 
     private static void BuildPrivacyPopup(Transform ui, _1MainMenu menu)
     {
-        var popup = SceneKit.Popup(ui, "PrivacyPopup", "Privacy", new Vector2(900, 1000), out var card);
+        var popup = SceneKit.Popup(ui, "PrivacyPopup", "Privacy", new Vector2(900, 920), out var card);
         SceneKit.Label(card, "PrivacyText",
             "Chompy shows ads so that it can stay free. Grown-ups can read how we look after data here:",
-            50, SceneKit.Center, new Vector2(0, 250), new Vector2(740, 260), onCard: true);
+            50, SceneKit.Center, new Vector2(0, 240), new Vector2(740, 240), onCard: true);
 
-        var policyLink = SceneKit.Button(card, "PrivacyLinkButton", Art.Ui.Privacy, SceneKit.Center, new Vector2(-250, 10), 180);
+        var policyLink = SceneKit.Button(card, "PrivacyLinkButton", Art.Ui.Privacy, SceneKit.Center, new Vector2(-250, 40), 180);
         policyLink.OnClick.AddListener(menu.VisitWebsite);
-        SceneKit.Label(card, "PrivacyLinkText", "Privacy policy", 52, SceneKit.Center, new Vector2(100, 10), new Vector2(460, 120), onCard: true)
+        SceneKit.Label(card, "PrivacyLinkText", "Privacy policy", 52, SceneKit.Center, new Vector2(100, 40), new Vector2(460, 120), onCard: true)
             .Alignment = TextAlign.Left;
 
-        var homeLink = SceneKit.Button(card, "WebsiteLinkButton", Art.Ui.Home, SceneKit.Center, new Vector2(-250, -180), 180);
+        var homeLink = SceneKit.Button(card, "WebsiteLinkButton", Art.Ui.Home, SceneKit.Center, new Vector2(-250, -145), 180);
         homeLink.OnClick.AddListener(menu.VisitWebsitePolicy);
-        SceneKit.Label(card, "WebsiteLinkText", "Our website", 52, SceneKit.Center, new Vector2(100, -180), new Vector2(460, 120), onCard: true)
+        SceneKit.Label(card, "WebsiteLinkText", "Our website", 52, SceneKit.Center, new Vector2(100, -145), new Vector2(460, 120), onCard: true)
             .Alignment = TextAlign.Left;
 
-        menu.PolicyOkBtn = SceneKit.Button(card, "PolicyOkButton", Art.Ui.Yes, SceneKit.Center, new Vector2(0, -380), 230);
+        menu.PolicyOkBtn = SceneKit.Button(card, "PolicyOkButton", Art.Ui.Yes, SceneKit.Center, new Vector2(0, -335), 220);
         popup.SetActive(false);
         menu.PrivacyPopup = popup;
     }

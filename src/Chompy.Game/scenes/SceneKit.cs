@@ -181,7 +181,7 @@ public static class SceneKit
         Stretch(backdrop);
         backdrop.AddComponent<Image>().Color = Dim;
 
-        var cardImage = Image(root.Transform, name + "Card", Art.Ui.Panel, Center, new Vector2(0, -20), cardSize);
+        var cardImage = Image(root.Transform, name + "Card", Art.Ui.Panel, Center, new Vector2(0, -60), cardSize);
         card = cardImage.Transform;
 
         float top = cardSize.Y / 2f;

@@ -24,7 +24,7 @@ public static class YesNoStageScene
 
         var canvas = SceneKit.Canvas();
         var ui = canvas.Transform;
-        SceneKit.Label(ui, "ComingSoonText", "Yes/No game coming soon", 84, SceneKit.Top, new Vector2(0, -500), new Vector2(860, 230));
+        SceneKit.Label(ui, "ComingSoonText", "Yes/No game\ncoming soon", 88, SceneKit.Top, new Vector2(0, -500), new Vector2(860, 230));
         var name = SceneKit.Label(ui, "ExpressionName", "", 100, SceneKit.Center, new Vector2(0, -360), new Vector2(800, 150));
 
         var parade = new SceneObject("ExpressionParade").AddComponent<ExpressionParade>();
