@@ -15,6 +15,8 @@ public sealed class LaunchOptions
           --screenshot <file.png>   save the playfield as a PNG and exit ...
           --after <seconds>         ... after this much game time (default: 1)
           --exit-after <seconds>    close the game after this much game time
+          --press <name>@<seconds>  tap the button on the object of this name then (repeatable)
+          --back <seconds>          press and release the back key then (repeatable)
           --help                    show this text
         """;
 
@@ -27,6 +29,12 @@ public sealed class LaunchOptions
     public double ScreenshotAfter { get; private set; } = 1.0;
     public double? ExitAfter { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>Buttons to tap, by object name, and when (real seconds since launch).</summary>
+    public List<(string Name, double At)> Presses { get; } = new();
+
+    /// <summary>When to press and release the back key (real seconds since launch).</summary>
+    public List<double> Backs { get; } = new();
 
     /// <summary>Forgets the screenshot once it has been taken.</summary>
     public void ClearScreenshot() => Screenshot = null;
@@ -81,6 +89,14 @@ public sealed class LaunchOptions
                     if (Seconds(Value()) is { } exit) o.ExitAfter = exit;
                     else error = "--exit-after needs a number of seconds.";
                     break;
+                case "--press":
+                    if (Press(Value()) is { } press) o.Presses.Add(press);
+                    else error = "--press needs <object name>@<seconds>.";
+                    break;
+                case "--back":
+                    if (Seconds(Value()) is { } back) o.Backs.Add(back);
+                    else error = "--back needs a number of seconds.";
+                    break;
                 default:
                     error = $"Unknown option: {a}";
                     break;
@@ -88,6 +104,13 @@ public sealed class LaunchOptions
             if (error is not null) return null;
         }
         return o;
+    }
+
+    private static (string Name, double At)? Press(string? text)
+    {
+        int at = text?.LastIndexOf('@') ?? -1;
+        if (at <= 0 || Seconds(text![(at + 1)..]) is not { } seconds) return null;
+        return (text[..at], seconds);
     }
 
     private static double? Seconds(string? text) =>
