@@ -2,16 +2,19 @@ using BenchmarkDotNet.Running;
 using Chompy.Bench;
 
 // dotnet run -c Release --project bench/Chompy.Bench -- frame      the headless frame harness
+// dotnet run -c Release --project bench/Chompy.Bench -- menu       main menu -> loading -> scene 1, headless
 // dotnet run -c Release --project bench/Chompy.Bench -- bdn [args] BenchmarkDotNet micro benchmarks
 var mode = args.Length > 0 ? args[0] : "frame";
 switch (mode)
 {
     case "frame":
         return FrameHarness.Run(movers: 1000, tweens: 200, warmup: 600, frames: 3000);
+    case "menu":
+        return MenuFlowHarness.Run();
     case "bdn":
         BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args[1..]);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Chompy.Bench [frame | bdn <BenchmarkDotNet options>]");
+        Console.Error.WriteLine("usage: Chompy.Bench [frame | menu | bdn <BenchmarkDotNet options>]");
         return 2;
 }

@@ -11,9 +11,11 @@ public sealed class GameFixture : IDisposable
 {
     public GameFixture(SceneRegistry registry, HostSettings? settings = null)
     {
-        Reachability.Override = null;
+        // The machine's own network must not decide a test; tests go offline explicitly.
+        Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         GameRun.Reset();
         Host = new HeadlessHost(registry, settings);
+        Reachability.Override = settings?.Offline == true ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
     }
 
     public HeadlessHost Host { get; }
@@ -22,11 +24,34 @@ public sealed class GameFixture : IDisposable
 
     public AdNetwork Ads => Host.Engine.GetSystem<AdNetwork>()!;
 
+    /// <summary>The game as it ships: the real scene list, started at the main menu.</summary>
+    public static GameFixture Launch(HostSettings? settings = null)
+    {
+        var fx = new GameFixture(GameScenes.Create(), settings);
+        fx.Host.Load(0);
+        return fx;
+    }
+
+    /// <summary>Launches and accepts the privacy popup, then lets the ads start.</summary>
+    public static GameFixture LaunchPastConsent(HostSettings? settings = null)
+    {
+        var fx = Launch(settings);
+        fx.Host.Step(1);
+        Assert.True(fx.Host.Click("ConsentAcceptButton"));
+        fx.Host.RunFor(1.5);
+        return fx;
+    }
+
+    /// <summary>Number of times a clip was started.</summary>
+    public int Plays(string clip) => Host.PlayedSounds.Count(p => p.ClipName == clip);
+
     /// <summary>Ends the run and starts the game again on the same data folder, as a relaunch would.</summary>
     public void Relaunch()
     {
         GameRun.Reset();
         Host.Restart();
+        Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
+        Host.Load(0);
     }
 
     public void Dispose()

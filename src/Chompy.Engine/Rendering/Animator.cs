@@ -31,6 +31,12 @@ public sealed class Animator : Component
 
     protected internal override void Start()
     {
+        // Find every clip's objects now, so that a state or variant met for the first time in
+        // the middle of play costs nothing.
+        if (Controller is not null)
+            foreach (var state in Controller.States)
+                foreach (var clip in state.Variants)
+                    BindingsOf(clip);
         if (_state is null && Controller?.DefaultState is { } first) Enter(first);
     }
 

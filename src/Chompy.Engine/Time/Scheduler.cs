@@ -75,6 +75,10 @@ public sealed class Scheduler
                     r.Kind = Routine.WaitKind.Scaled;
                     r.Until = clock.Now + s.Duration;
                     return;
+                case Wait.Timer s:
+                    r.Kind = Routine.WaitKind.Scaled;
+                    r.Until = clock.Now + s.Duration;
+                    return;
                 case Wait.RealSecondsWait s:
                     r.Kind = Routine.WaitKind.Real;
                     r.Until = clock.UnscaledNow + s.Duration;

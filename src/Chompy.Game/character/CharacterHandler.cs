@@ -105,20 +105,28 @@ public sealed class CharacterHandler : Component
         CloseLeftEye.SetActive(false);
     }
 
+    // Each cycle runs straight into the next, exactly as if it began a fresh sequence; looping in
+    // place keeps a character that blinks for an hour from making garbage every blink.
     private IEnumerator ForBlinking()
     {
-        if (isBlinking) CloseEyes();
-        yield return Wait.Seconds(Rng.Range(0f, 1f));
-        if (isBlinking) OpenEyes();
-        yield return Wait.Seconds(Rng.Range(0f, 1f));
-        StartRoutine(ForBlinking());
+        var wait = Wait.NewTimer();
+        while (true)
+        {
+            if (isBlinking) CloseEyes();
+            yield return wait.For(Rng.Range(0f, 1f));
+            if (isBlinking) OpenEyes();
+            yield return wait.For(Rng.Range(0f, 1f));
+        }
     }
 
     private IEnumerator ForIdealChanging()
     {
-        yield return Wait.Seconds(Rng.Range(1f, 1.5f));
-        idealValue = Rng.Range(0, 3);
-        myAnimator?.SetInteger("ideal", idealValue);
-        StartRoutine(ForIdealChanging());
+        var wait = Wait.NewTimer();
+        while (true)
+        {
+            yield return wait.For(Rng.Range(1f, 1.5f));
+            idealValue = Rng.Range(0, 3);
+            myAnimator?.SetInteger("ideal", idealValue);
+        }
     }
 }

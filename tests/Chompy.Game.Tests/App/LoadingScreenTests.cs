@@ -1,0 +1,94 @@
+using Chompy.Engine;
+using Chompy.Game;
+
+namespace Chompy.Game.Tests.App;
+
+public class LoadingScreenTests
+{
+    [Fact]
+    public void Every_second_pass_asks_for_an_interstitial_two_seconds_in_and_every_pass_ends_with_input_enabled()
+    {
+        using var fx = GameFixture.LaunchPastConsent();
+        var h = fx.Host;
+        h.RunFor(1);
+        var captions = new List<string>();
+        var interstitialAt = new List<double?>();
+        for (int pass = 1; pass <= 4; pass++)
+        {
+            GameManager.Instance.ForUI = true;
+            Loading.LoadingScene(1);
+            h.Step(1);
+            Assert.Equal(Loading.SceneName, h.Scene!.Name);
+            double start = h.Engine.Clock.Now;
+            // The screen's start step runs in the frame after it was built.
+            h.Step(1);
+            captions.Add(h.Get("LoadingAdText").ActiveSelf ? "ad" : h.Get("LoadingText").ActiveSelf ? "plain" : "none");
+
+            double? shownAt = null;
+            while (h.Scene!.Name == Loading.SceneName)
+            {
+                h.Step(1);
+                if (shownAt is null && fx.Ads.FullScreenShowing) shownAt = h.Engine.Clock.Now - start;
+                Assert.True(h.Engine.Clock.Now - start < 6, "the loading screen ends after five seconds");
+            }
+            // The next scene loaded on time whether or not the interstitial was still up.
+            Assert.InRange(h.Engine.Clock.Now - start, 4.9, 5.1);
+            Assert.Equal(1, h.Scene.BuildIndex);
+            Assert.False(GameManager.Instance.ForUI);
+            interstitialAt.Add(shownAt);
+            if (fx.Ads.FullScreenShowing) h.CloseAd();
+            h.RunFor(1.5);
+        }
+
+        Assert.Equal(["plain", "ad", "plain", "ad"], captions);
+        Assert.Null(interstitialAt[0]);
+        Assert.Null(interstitialAt[2]);
+        Assert.InRange(interstitialAt[1]!.Value, 1.95, 2.1);
+        Assert.InRange(interstitialAt[3]!.Value, 1.95, 2.1);
+    }
+
+    [Fact]
+    public void Two_calls_before_the_screen_starts_the_later_one_decides_and_the_cadence_moves_by_two()
+    {
+        using var fx = GameFixture.LaunchPastConsent();
+        var h = fx.Host;
+        Loading.LoadingScene(0);
+        Loading.LoadingScene(1);
+        h.Step(2);
+        Assert.Equal(1, Loading.SceneToLoad);
+        Assert.True(h.Get("LoadingAdText").ActiveSelf);
+        Assert.Equal(0, Loading.CounterforDisplayAds);
+        // Direct scene changes leave the cadence alone.
+        h.Load(0);
+        h.Load(1);
+        Assert.Equal(0, Loading.CounterforDisplayAds);
+    }
+
+    [Fact]
+    public void Offline_the_plain_caption_shows_even_on_an_interstitial_pass()
+    {
+        using var fx = GameFixture.LaunchPastConsent();
+        var h = fx.Host;
+        Reachability.Override = NetworkReachability.NotReachable;
+        Loading.LoadingScene(1);
+        Loading.LoadingScene(1);
+        h.Step(2);
+        Assert.True(h.Get("LoadingText").ActiveSelf);
+        Assert.False(h.Get("LoadingAdText").ActiveSelf);
+        Assert.True(h.RunUntil(() => h.Scene!.BuildIndex == 1, 6));
+    }
+
+    [Fact]
+    public void A_frame_that_would_overshoot_still_ends_the_pass_with_a_full_bar()
+    {
+        using var fx = GameFixture.LaunchPastConsent();
+        var h = fx.Host;
+        Loading.LoadingScene(1);
+        h.Step(1);
+        var bar = h.Get<Loading>("Loading").Bar;
+        // 0.14 of the bar per frame: the eighth frame would reach 1.12.
+        h.FixedStep = 0.7;
+        Assert.True(h.RunUntil(() => h.Scene!.BuildIndex == 1, 0.7 * 9));
+        Assert.Equal(1f, bar.FillAmount);
+    }
+}

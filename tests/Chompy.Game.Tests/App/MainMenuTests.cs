@@ -1,0 +1,141 @@
+using Chompy.Engine;
+using Chompy.Game;
+
+namespace Chompy.Game.Tests.App;
+
+public class MainMenuTests
+{
+    [Fact]
+    public void The_first_launch_waits_for_consent_before_any_ad()
+    {
+        using var fx = GameFixture.Launch();
+        var h = fx.Host;
+        h.Step(1);
+        Assert.True(h.Get("ConsentPopup").ActiveInHierarchy);
+        Assert.Equal(1, Prefs.GetInt("ConsentSet"));
+        Assert.Equal(0, Prefs.GetInt("PolicyOff"));
+        // First-run values, once.
+        Assert.Equal([1, 3, 4, 2], new[] { "IsFirst", "Item1", "Item2", "Item3" }.Select(k => Prefs.GetInt(k)));
+
+        h.PressBack();
+        h.RunFor(1);
+        Assert.False(h.Get("ExitPopup").ActiveSelf);
+        Assert.False(h.Get("AdIcon").ActiveSelf);
+        Assert.False(fx.Ads.IsInitialized);
+        Assert.False(MobAdsNetwork.instance!.IsInitialized);
+        Assert.Empty(fx.Ads.Loads);
+        Assert.False(fx.Ads.BannerVisible);
+    }
+
+    [Fact]
+    public void Accepting_consent_starts_the_ads_shows_the_banner_and_is_remembered()
+    {
+        using var fx = GameFixture.Launch();
+        var h = fx.Host;
+        h.Step(1);
+        Assert.True(h.Click("ConsentAcceptButton"));
+        Assert.False(h.Get("ConsentPopup").ActiveSelf);
+        Assert.Equal(100, Prefs.GetInt("PolicyOff"));
+        Assert.True(h.RunUntil(() => fx.Ads.BannerVisible, 3));
+        Assert.True(MobAdsNetwork.instance!.IsInitialized);
+
+        Prefs.SetInt("Item1", 9);
+        fx.Relaunch();
+        h.Step(1);
+        Assert.False(h.Get("ConsentPopup").ActiveSelf);
+        Assert.Equal(9, Prefs.GetInt("Item1"));
+        Assert.True(h.RunUntil(() => fx.Ads.BannerVisible, 3));
+        // The icon shows half a second into the menu once nothing waits for consent.
+        Assert.True(h.Get("AdIcon").ActiveSelf);
+    }
+
+    [Fact]
+    public void Play_ignores_a_second_tap_and_reaches_scene_one_through_the_loading_screen()
+    {
+        using var fx = GameFixture.LaunchPastConsent();
+        var h = fx.Host;
+        h.RunFor(1);
+        Assert.True(h.Click("PlayButton"));
+        Assert.True(GameManager.Instance.ForUI);
+        h.Click("PlayButton");
+        h.Click("PolicyButton");
+        h.PressBack();
+        Assert.Equal(1, fx.Plays("lets_play"));
+        Assert.False(h.Get("PrivacyPopup").ActiveSelf);
+        Assert.False(h.Get("ExitPopup").ActiveSelf);
+        Assert.False(h.Get("AdIcon").ActiveSelf);
+
+        double pressed = h.Engine.Clock.Now - 6 * h.FixedStep;
+        Assert.True(h.RunUntil(() => h.Scene!.Name == Loading.SceneName, 2));
+        Assert.InRange(h.Engine.Clock.Now - pressed, 0.95, 1.1);
+        Assert.True(h.RunUntil(() => h.Scene!.BuildIndex == 1, 7));
+        Assert.InRange(h.Engine.Clock.Now - pressed, 5.95, 6.15);
+        Assert.False(GameManager.Instance.ForUI);
+    }
+
+    [Fact]
+    public void The_exit_popup_opens_on_back_and_no_gives_input_back()
+    {
+        using var fx = GameFixture.LaunchPastConsent();
+        var h = fx.Host;
+        h.RunFor(1);
+        Assert.True(h.Get("AdIcon").ActiveSelf);
+        h.PressBack();
+        Assert.True(h.Get("ExitPopup").ActiveSelf);
+        Assert.False(h.Get("AdIcon").ActiveSelf);
+        Assert.True(GameManager.Instance.ForUI);
+        // A second back while it is open does nothing, and neither does Play.
+        h.PressBack();
+        Assert.True(h.Get("ExitPopup").ActiveSelf);
+        h.Click("PlayButton");
+        h.RunFor(1.5);
+        Assert.Equal(0, h.Scene!.BuildIndex);
+        Assert.Equal(0, fx.Plays("lets_play"));
+
+        Assert.True(h.Click("ExitNoButton"));
+        Assert.False(h.Get("ExitPopup").ActiveSelf);
+        Assert.True(h.Get("AdIcon").ActiveSelf);
+        Assert.False(GameManager.Instance.ForUI);
+
+        h.PressBack();
+        Assert.True(h.Click("ExitYesButton"));
+        Assert.True(h.Engine.GetSystem<DeviceServices>()!.IsQuitRequested);
+    }
+
+    [Fact]
+    public void Rate_and_the_privacy_links_open_checked_links()
+    {
+        using var fx = GameFixture.LaunchPastConsent();
+        var h = fx.Host;
+        h.RunFor(1);
+        Assert.True(h.Click("RateButton"));
+        Assert.True(h.Click("PolicyButton"));
+        Assert.True(h.Get("PrivacyPopup").ActiveSelf);
+        var menu = h.Get<_1MainMenu>("MainMenu");
+        menu.VisitWebsite();
+        menu.VisitWebsitePolicy();
+        Assert.True(h.Click("PolicyOkButton"));
+        Assert.False(h.Get("PrivacyPopup").ActiveSelf);
+        var opened = h.Engine.GetSystem<DeviceServices>()!.OpenedLinks;
+        Assert.Equal(
+            [Links.StorePagePrefix + "com.chompy.kids", menu.PrivacyPolicyPageUrl, menu.HomePageUrl],
+            opened);
+    }
+
+    [Fact]
+    public void Returning_to_the_menu_replaces_the_icon_that_died_with_the_old_menu()
+    {
+        using var fx = GameFixture.LaunchPastConsent();
+        var h = fx.Host;
+        var firstIcon = GameManager.Instance.IconButton;
+        Assert.Same(h.Get("AdIcon"), firstIcon);
+        h.Load(1);
+        Assert.False(firstIcon.IsAlive());
+        // Hiding an icon that is gone is harmless.
+        GameManager.Instance.SetIconVisible(false);
+        h.Load(0);
+        h.Step(1);
+        Assert.True(GameManager.Instance.IconButton.IsAlive());
+        Assert.NotSame(firstIcon, GameManager.Instance.IconButton);
+    }
+}
