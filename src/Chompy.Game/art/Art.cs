@@ -63,6 +63,8 @@ public static class Art
     public static class Character
     {
         public const string Body = "character/body";
+        public const string BodySpicy = "character/body_spicy";
+        public const string BodySick = "character/body_sick";
         public const string EyeOpen = "character/eye_open";
         public const string EyeClosed = "character/eye_closed";
         public const string BrowHappy = "character/brow_happy";

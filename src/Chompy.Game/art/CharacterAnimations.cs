@@ -7,7 +7,7 @@ namespace Chompy.Game;
 /// Chompy's expressions as animator data: one state per expression ("CharacterIdeal",
 /// "CharacterHappy", ...), and three idle variants picked by the integer parameter "ideal":
 /// 0 a gentle bob, 1 a sway that wiggles the ears and tuft, 2 a look aside. Every clip sets the
-/// whole face at its start (brows, mouth, blush, tears, steam, tint), so a switch never leaves a
+/// whole face at its start (brows, mouth, blush, tears, steam, body colour), so a switch never leaves a
 /// part of the previous expression behind. The eye pictures are left to the blinking code.
 /// </summary>
 public static class CharacterAnimations
@@ -19,8 +19,6 @@ public static class CharacterAnimations
     /// <summary>The shared controller (the data is read-only once built).</summary>
     public static AnimatorController Controller => _controller ??= Create();
 
-    private static readonly Color SpicyTint = Color.FromHex("#FFB0A0");
-    private static readonly Color VomitTint = Color.FromHex("#C8F0B0");
 
     public static AnimatorController Create()
     {
@@ -42,10 +40,10 @@ public static class CharacterAnimations
         c.State("CharacterCry", Face("Cry", 1.2f, true, Art.Character.BrowSad, Art.Character.MouthCry, tears: true)
             .Slide("Rig/Face/TearLeft", -0.8f, -0.3f, 0.8f)
             .Slide("Rig/Face/TearRight", 0.8f, -0.3f, 0.8f).Build());
-        c.State("CharacterSpicy", Face("Spicy", 1.2f, true, Art.Character.BrowAngry, Art.Character.MouthCry, blush: true, blushScale: 1.4f, steam: true, tint: SpicyTint)
+        c.State("CharacterSpicy", Face("Spicy", 1.2f, true, Art.Character.BrowAngry, Art.Character.MouthCry, blush: true, blushScale: 1.4f, steam: true, body: Art.Character.BodySpicy)
             .Rise("Rig/Face/SteamLeft", -1.5f, 1.9f)
             .Rise("Rig/Face/SteamRight", 1.5f, 1.9f).Build());
-        c.State("CharacterVomit", Face("Vomit", 3f, true, Art.Character.BrowSad, Art.Character.MouthWavy, tint: VomitTint)
+        c.State("CharacterVomit", Face("Vomit", 3f, true, Art.Character.BrowSad, Art.Character.MouthWavy, body: Art.Character.BodySick)
             .Turn("Rig", (0, 0), (0.75f, 4), (2.25f, -4), (3f, 0)).Build());
         c.State("CharacterWaiting", Face("Waiting", 3f, true, null, Art.Character.MouthNeutral)
             .Stretch("Rig", (0, 1, 1), (1.5f, 1.03f, 1.03f), (3f, 1, 1)).Build());
@@ -58,8 +56,8 @@ public static class CharacterAnimations
     }
 
     private static FaceClip Face(string name, float duration, bool loop, string? brow, string mouth,
-        bool blush = false, float blushScale = 1f, bool tears = false, bool steam = false, Color? tint = null) =>
-        new FaceClip(name, duration, loop, brow, mouth, blush, blushScale, tears, steam, tint ?? Color.White);
+        bool blush = false, float blushScale = 1f, bool tears = false, bool steam = false, string body = Art.Character.Body) =>
+        new FaceClip(name, duration, loop, brow, mouth, blush, blushScale, tears, steam, body);
 
     /// <summary>An expression clip: the full face at time 0, then the moves particular to it.</summary>
     private sealed class FaceClip
@@ -68,7 +66,7 @@ public static class CharacterAnimations
         private readonly Dictionary<(string, TrackProperty), AnimationTrack> _tracks = new();
         private readonly List<(string, TrackProperty)> _order = new();
 
-        public FaceClip(string name, float duration, bool loop, string? brow, string mouth, bool blush, float blushScale, bool tears, bool steam, Color tint)
+        public FaceClip(string name, float duration, bool loop, string? brow, string mouth, bool blush, float blushScale, bool tears, bool steam, string body)
         {
             _clip = new AnimationClip(name, duration, loop);
             Set("Rig", TrackProperty.Position, new Vector4(0, 0, 0, 0));
@@ -76,7 +74,8 @@ public static class CharacterAnimations
             Set("Rig", TrackProperty.Scale, new Vector4(1, 1, 1, 0));
             Set("Rig/Face/Eyes", TrackProperty.Position, Vector4.Zero);
             Set("Rig/Face/Eyes", TrackProperty.Scale, new Vector4(1, 1, 1, 0));
-            Set("Rig/Body", TrackProperty.Color, new Vector4(tint.R, tint.G, tint.B, tint.A));
+            // Spicy and sick are whole recoloured bodies: a tint over purple only muddies it.
+            SetSprite("Rig/Body", Art.Sprite(body));
             foreach (var side in new[] { "Left", "Right" })
             {
                 Set("Rig/Face/Brow" + side, TrackProperty.Active, new Vector4(brow is null ? 0 : 1, 0, 0, 0));

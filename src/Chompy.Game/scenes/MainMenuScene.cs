@@ -59,8 +59,10 @@ public static class MainMenuScene
         menu.PolicyBtn = SceneKit.Button(ui, "PolicyButton", Art.Ui.Privacy, SceneKit.BottomLeft, new Vector2(140, 150), 190);
         menu.RateusBtn = SceneKit.Button(ui, "RateButton", Art.Ui.Rate, SceneKit.BottomRight, new Vector2(-140, 150), 190);
 
+        // The icon's place: its picture and its button stay off until a promoted app is there to show.
         var icon = SceneKit.Image(ui, "AdIcon", Art.Ui.Panel, SceneKit.TopLeft, new Vector2(150, -250), new Vector2(200, 200));
-        icon.SceneObject.AddComponent<Button>();
+        icon.Enabled = false;
+        icon.SceneObject.AddComponent<Button>().Enabled = false;
         icon.SceneObject.SetActive(false);
         menu.AdIcon = icon.SceneObject;
 

@@ -44,7 +44,7 @@ public class CharacterArtTests : IDisposable
         _rig.Animator.Play("CharacterSpicy");
         _host.RunFor(0.5);
         Assert.True(face.Find("SteamLeft")!.SceneObject.ActiveSelf);
-        Assert.NotEqual(Color.White, _rig.Body.GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal("body_spicy", Path.GetFileNameWithoutExtension(_rig.Body.GetComponent<SpriteRenderer>()!.Sprite!.SvgPath));
 
         _rig.Animator.Play("CharacterIdeal");
 
@@ -52,7 +52,7 @@ public class CharacterArtTests : IDisposable
         Assert.False(face.Find("BrowLeft")!.SceneObject.ActiveSelf);
         Assert.True(face.Find("BlushLeft")!.SceneObject.ActiveSelf);
         Assert.Equal(Vector3.One, face.Find("BlushLeft")!.LocalScale);
-        Assert.Equal(Color.White, _rig.Body.GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal("body", Path.GetFileNameWithoutExtension(_rig.Body.GetComponent<SpriteRenderer>()!.Sprite!.SvgPath));
         Assert.Equal("mouth_smile", Path.GetFileNameWithoutExtension(_rig.Mouth.Sprite!.SvgPath));
     }
 
