@@ -10,6 +10,7 @@ public static class GameScenes
     public const int LoadingIndex = 5;
     public const int Showcase = 90;
     public const int CharacterSheet = 91;
+    public const int AdPreview = 92;
 
     public static SceneRegistry Create()
     {
@@ -19,6 +20,7 @@ public static class GameScenes
             .Add(YesNo, "YesNo", YesNoStageScene.Build)
             .Add(LoadingIndex, Loading.SceneName, LoadingScene.Build)
             .Add(Showcase, "Showcase", ShowcaseScene.Build)
-            .Add(CharacterSheet, "CharacterSheet", CharacterSheetScene.Build);
+            .Add(CharacterSheet, "CharacterSheet", CharacterSheetScene.Build)
+            .Add(AdPreview, "AdPreview", AdPreviewScene.Build);
     }
 }

@@ -1,0 +1,27 @@
+using Chompy.Engine;
+
+namespace Chompy.Game;
+
+/// <summary>
+/// Shows the ads on a plain stage, for checking how they look: starts the ad service, shows the
+/// banner, and offers a rewarded video once the service has had time to load one.
+/// </summary>
+public sealed class AdPreview : Component
+{
+    public float VideoAfter = 2f;
+
+    protected override void Start()
+    {
+        var ads = MobAdsNetwork.instance;
+        if (!ads.IsAlive()) return;
+        ads.InitializeAds();
+        ads.ShowBanner();
+        CallLater(nameof(ShowVideo), VideoAfter);
+    }
+
+    public void ShowVideo()
+    {
+        var ads = MobAdsNetwork.instance;
+        if (ads.IsAlive()) ads.ShowRewardedAd(() => Log.Info("Preview video watched to the end"), () => Log.Info("Preview video not ready"));
+    }
+}
