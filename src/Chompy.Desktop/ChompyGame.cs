@@ -47,6 +47,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private bool _firstFrameLogged;
     private bool _closing;
     private readonly ScriptedInput? _script;
+    private readonly FrameStats? _stats;
 
     public ChompyGame(SceneRegistry registry, SceneInfo start, HostSettings settings, LaunchOptions options, Task? artWarmUp = null)
     {
@@ -56,6 +57,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _settings = settings;
         _options = options;
         if (options.Presses.Count > 0 || options.Backs.Count > 0) _script = new ScriptedInput(options.Presses, options.Backs);
+        if (options.FrameStats) _stats = new FrameStats();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = settings.ScreenWidth,
@@ -120,6 +122,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _artWarmUp?.Wait();
         int warmed = _textures.Warm();
         Log.Info($"Start scene ready: {warmed} pictures rasterised in {_textures.RasterMilliseconds:F0} ms");
+        _textures.RasteriseAllInBackground();
     }
 
     private float WantedScale() => _box.Height / ReferenceHeight * Oversample;
@@ -127,6 +130,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (_engine is not { } engine) return;
+        _stats?.BeginFrame();
         var window = Window.ClientBounds;
         var box = Letterbox.Fit(window.Width, window.Height);
         if (box != _box)
@@ -207,6 +211,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             Log.Info($"First frame drawn {ms:F0} ms after the process started");
         }
 
+        _stats?.EndFrame(engine);
+
         if (_options.Screenshot is { } file && (engine.Clock.UnscaledNow >= _options.ScreenshotAfter || _closing))
         {
             ExitCode = SaveScreenshot(file) ? 0 : 1;
@@ -243,6 +249,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _stats?.Report();
         // Preferences reach the disk with the engine's last flush.
         _engine?.Dispose();
         _engine = null;

@@ -17,6 +17,7 @@ public sealed class LaunchOptions
           --exit-after <seconds>    close the game after this much game time
           --press <name>@<seconds>  tap the button on the object of this name then (repeatable)
           --back <seconds>          press and release the back key then (repeatable)
+          --frame-stats             log the cost of frames (mean, longest and where) at exit
           --help                    show this text
         """;
 
@@ -29,6 +30,7 @@ public sealed class LaunchOptions
     public double ScreenshotAfter { get; private set; } = 1.0;
     public double? ExitAfter { get; private set; }
     public bool Help { get; private set; }
+    public bool FrameStats { get; private set; }
 
     /// <summary>Buttons to tap, by object name, and when (real seconds since launch).</summary>
     public List<(string Name, double At)> Presses { get; } = new();
@@ -92,6 +94,9 @@ public sealed class LaunchOptions
                 case "--press":
                     if (Press(Value()) is { } press) o.Presses.Add(press);
                     else error = "--press needs <object name>@<seconds>.";
+                    break;
+                case "--frame-stats":
+                    o.FrameStats = true;
                     break;
                 case "--back":
                     if (Seconds(Value()) is { } back) o.Backs.Add(back);
