@@ -17,6 +17,13 @@ public sealed class MainThreadQueue
     /// <summary>Queues an action for the next frame. Safe from any thread.</summary>
     public void Post(Action action) => _pending.Enqueue(action);
 
+    /// <summary>Runs the action now when called on the main thread, else queues it for the next frame.</summary>
+    public void Run(Action action)
+    {
+        if (IsMainThread) action();
+        else _pending.Enqueue(action);
+    }
+
     public int Count => _pending.Count;
 
     internal void Drain()

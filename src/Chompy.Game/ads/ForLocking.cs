@@ -37,8 +37,7 @@ public sealed class ForLocking : Component
         GameManager.Instance.ForUI = true;
         VideoPopup.SetActive(true);
         GameManager.Instance.AdButton = SceneObject;
-        var sound = SoundManager.instance;
-        if (sound.IsAlive()) sound.effectSource.PlayOneShot(sound.buttonClick);
+        SoundManager.Click();
     }
 
     public void successAction()

@@ -90,11 +90,7 @@ public sealed class MobAdsNetwork : Component
         else Log.Info("Package Name IS :" + PackageName);
     }
 
-    private void OnMain(Action handler)
-    {
-        if (_mainThread.IsMainThread) handler();
-        else _mainThread.Post(handler);
-    }
+    private void OnMain(Action handler) => _mainThread.Run(handler);
 
     private static bool Online => Reachability.Current is NetworkReachability.ReachableViaCarrierDataNetwork or NetworkReachability.ReachableViaLocalAreaNetwork;
 

@@ -42,11 +42,7 @@ public sealed class RewardedVideo : Component
         rewardedAd.Load(CreateAdRequest());
     }
 
-    private void OnMain(Action handler)
-    {
-        if (_mainThread.IsMainThread) handler();
-        else _mainThread.Post(handler);
-    }
+    private void OnMain(Action handler) => _mainThread.Run(handler);
 
     public AdRequest CreateAdRequest() => new AdRequestBuilder().AddKeyword("game").Build();
 

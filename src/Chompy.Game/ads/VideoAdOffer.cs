@@ -40,7 +40,7 @@ public sealed class VideoAdOffer : Component
 
     public void YesPressed()
     {
-        PlayClick();
+        SoundManager.Click();
         var ads = MobAdsNetwork.instance;
         if (Reachability.IsReachable && ads.IsAlive()) ads.ShowRewardedAd(Success, Fail);
         else ShowNoInternet();
@@ -48,7 +48,7 @@ public sealed class VideoAdOffer : Component
 
     public void NoPressed()
     {
-        PlayClick();
+        SoundManager.Click();
         Close();
         Declined?.Invoke();
     }
@@ -75,9 +75,4 @@ public sealed class VideoAdOffer : Component
 
     public void CloseNoInternet() => NoInternet.SetActive(false);
 
-    private static void PlayClick()
-    {
-        var sound = SoundManager.instance;
-        if (sound.IsAlive()) sound.effectSource.PlayOneShot(sound.buttonClick);
-    }
 }

@@ -81,7 +81,7 @@ public sealed class SettingPopup : Component
         var gm = GameManager.Instance;
         if (gm.ForUI) return;
         SettingPanelPopup.SetActive(true);
-        PlayClick();
+        SoundManager.Click();
         var sound = SoundManager.instance;
         if (sound.IsAlive()) sound.loopSource.Volume = 0;
         gm.ForUI = true;
@@ -93,7 +93,7 @@ public sealed class SettingPopup : Component
 
     public void settingPanelClose()
     {
-        PlayClick();
+        SoundManager.Click();
         var sound = SoundManager.instance;
         if (Prefs.GetInt("Music") == 1)
         {
@@ -118,7 +118,7 @@ public sealed class SettingPopup : Component
 
     public void MusicBtn()
     {
-        PlayClick();
+        SoundManager.Click();
         int value = Prefs.GetInt("Music") == 1 ? 0 : 1;
         Prefs.SetInt("Music", value);
         SetGameSoundVolume(value);
@@ -127,7 +127,7 @@ public sealed class SettingPopup : Component
 
     public void VolumeBtn()
     {
-        PlayClick();
+        SoundManager.Click();
         int value = Prefs.GetInt("Volume") == 1 ? 0 : 1;
         Prefs.SetInt("Volume", value);
         SetMusicVolume(value);
@@ -136,7 +136,7 @@ public sealed class SettingPopup : Component
 
     public void VibrationBtn()
     {
-        PlayClick();
+        SoundManager.Click();
         if (Prefs.GetInt("Vibration") == 1)
         {
             Prefs.SetInt("Vibration", 0);
@@ -152,7 +152,7 @@ public sealed class SettingPopup : Component
 
     public void HomeBtn()
     {
-        PlayClick();
+        SoundManager.Click();
         Time.Scale = 1;
         GameManager.Instance.ForUI = false;
         CallLater(nameof(waitingforSound), 0.25f);
@@ -168,17 +168,12 @@ public sealed class SettingPopup : Component
     /// <summary>Leaves a game for the Yes/No game; for a scene to bind to its back control.</summary>
     public void BackBtnPress()
     {
-        PlayClick();
+        SoundManager.Click();
         GameManager.Instance.ForUI = false;
         Tweens.KillAll();
         Scenes.Load(1);
     }
 
-    private static void PlayClick()
-    {
-        var sound = SoundManager.instance;
-        if (sound.IsAlive()) sound.effectSource.PlayOneShot(sound.buttonClick);
-    }
 
     private static void SetGameSoundVolume(float v)
     {

@@ -26,6 +26,12 @@ public sealed class SoundManager : Component
 
     public void PlayEffect(AudioClip? x) => effectSource.PlayOneShot(x);
 
+    /// <summary>The button click on the current scene's sound manager; nothing in a scene without one.</summary>
+    public static void Click()
+    {
+        if (instance.IsAlive()) instance.effectSource.PlayOneShot(instance.buttonClick);
+    }
+
     public void ButtonSound() => effectSource.PlayOneShot(buttonClick);
 
     public void PlayLoop(AudioClip? x)

@@ -65,7 +65,7 @@ public sealed class _1MainMenu : Component
         if (Keys.BackReleased && !GameManager.Instance.ForUI && !isPolicy)
         {
             GameManager.Instance.ForUI = true;
-            PlayClick();
+            SoundManager.Click();
             ExitPopup.SetActive(true);
             GameManager.Instance.SetIconVisible(false);
         }
@@ -109,7 +109,7 @@ public sealed class _1MainMenu : Component
         var gm = GameManager.Instance;
         if (gm.ForUI) return;
         gm.ForUI = true;
-        PlayClick();
+        SoundManager.Click();
         gm.SetIconVisible(false);
         PrivacyPopup.SetActive(true);
     }
@@ -119,19 +119,19 @@ public sealed class _1MainMenu : Component
         var gm = GameManager.Instance;
         gm.ForUI = false;
         gm.SetIconVisible(true);
-        PlayClick();
+        SoundManager.Click();
         PrivacyPopup.SetActive(false);
     }
 
     public void YesBtnPress()
     {
-        PlayClick();
+        SoundManager.Click();
         App.Quit();
     }
 
     public void NoBtnPress()
     {
-        PlayClick();
+        SoundManager.Click();
         ExitPopup.SetActive(false);
         var gm = GameManager.Instance;
         gm.SetIconVisible(true);
@@ -140,27 +140,22 @@ public sealed class _1MainMenu : Component
 
     public void RateUs()
     {
-        PlayClick();
+        SoundManager.Click();
         Links.Open("market://details?id=" + GooglePackageLoc);
     }
 
     public void VisitWebsite()
     {
-        PlayClick();
+        SoundManager.Click();
         Links.Open(PrivacyPolicyPageUrl);
     }
 
     public void VisitWebsitePolicy()
     {
-        PlayClick();
+        SoundManager.Click();
         Links.Open(HomePageUrl);
     }
 
-    private static void PlayClick()
-    {
-        var sound = SoundManager.instance;
-        if (sound.IsAlive()) sound.effectSource.PlayOneShot(sound.buttonClick);
-    }
 
     internal static void ResetForNewRun()
     {

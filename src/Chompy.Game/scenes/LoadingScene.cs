@@ -15,12 +15,7 @@ public static class LoadingScene
         SceneKit.Background(Art.Backgrounds.Play);
         SceneKit.SoundService();
 
-        var rig = CharacterArt.Build(new Vector3(0, 1.2f, 0), scale: 1.05f);
-        var face = rig.Root.AddComponent<CharacterHandler>();
-        face.OpenLeftEye = rig.OpenLeftEye;
-        face.CloseLeftEye = rig.CloseLeftEye;
-        face.OpenRightEye = rig.OpenRightEye;
-        face.CloseRightEye = rig.CloseRightEye;
+        var face = SceneKit.Chompy(new Vector3(0, 1.2f, 0), 1.05f);
         face.currentState = ExpressionType.Happy;
 
         var canvas = SceneKit.Canvas();

@@ -41,12 +41,7 @@ public static class MainMenuScene
         music.PlayOnWake = true;
         music.Volume = 1f;
 
-        var rig = CharacterArt.Build(new Vector3(0, -0.1f, 0), scale: 1.15f);
-        var face = rig.Root.AddComponent<CharacterHandler>();
-        face.OpenLeftEye = rig.OpenLeftEye;
-        face.CloseLeftEye = rig.CloseLeftEye;
-        face.OpenRightEye = rig.OpenRightEye;
-        face.CloseRightEye = rig.CloseRightEye;
+        var face = SceneKit.Chompy(new Vector3(0, -0.1f, 0), 1.15f);
 
         var canvas = SceneKit.Canvas();
         var ui = canvas.Transform;

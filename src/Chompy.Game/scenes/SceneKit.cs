@@ -96,6 +96,18 @@ public static class SceneKit
     }
 
     /// <summary>The scene's screen-space canvas.</summary>
+    /// <summary>Chompy with the component that runs its face, its eye pictures wired.</summary>
+    public static CharacterHandler Chompy(Vector3 position, float scale)
+    {
+        var rig = CharacterArt.Build(position, scale: scale);
+        var face = rig.Root.AddComponent<CharacterHandler>();
+        face.OpenLeftEye = rig.OpenLeftEye;
+        face.CloseLeftEye = rig.CloseLeftEye;
+        face.OpenRightEye = rig.OpenRightEye;
+        face.CloseRightEye = rig.CloseRightEye;
+        return face;
+    }
+
     public static Canvas Canvas(string name = "Canvas")
     {
         var canvas = new SceneObject(name).AddComponent<Canvas>();

@@ -15,12 +15,7 @@ public static class YesNoStageScene
         SceneKit.Background(Art.Backgrounds.Play);
         SceneKit.SoundService();
 
-        var rig = CharacterArt.Build(new Vector3(0, 0.6f, 0), scale: 1.1f);
-        var face = rig.Root.AddComponent<CharacterHandler>();
-        face.OpenLeftEye = rig.OpenLeftEye;
-        face.CloseLeftEye = rig.CloseLeftEye;
-        face.OpenRightEye = rig.OpenRightEye;
-        face.CloseRightEye = rig.CloseRightEye;
+        var face = SceneKit.Chompy(new Vector3(0, 0.6f, 0), 1.1f);
 
         var canvas = SceneKit.Canvas();
         var ui = canvas.Transform;
