@@ -5,27 +5,37 @@ namespace Chompy.Desktop;
 
 /// <summary>
 /// Measures what each frame costs the game (stepping the engine and drawing, not the wait for
-/// the screen), leaving out the start-up frames, and says at exit which frame was the longest.
+/// the screen) and what it allocates on the main thread, leaving out the start-up frames, and
+/// says at exit which frame was the longest.
 /// </summary>
 public sealed class FrameStats
 {
-    // The first frames load the start scene's art and warm the JIT; they are start-up, not play.
-    private const int StartupFrames = 30;
+    // The first two seconds load the start scene's art, warm the JIT and start the ads; they are
+    // start-up, not play.
+    private const double StartupSeconds = 2.0;
 
     private long _frameStart;
+    private long _allocatedAtStart;
+    private long _allocated;
     private int _frames;
     private double _total;
     private double _longest;
     private string _longestWhere = "";
 
-    public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
+    public void BeginFrame()
+    {
+        _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _frameStart = Stopwatch.GetTimestamp();
+    }
 
     public void EndFrame(Chompy.Engine.Engine engine)
     {
         double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        if (engine.Clock.UnscaledNow < StartupSeconds) return;
         _frames++;
-        if (_frames <= StartupFrames) return;
         _total += ms;
+        _allocated += allocated;
         if (ms > _longest)
         {
             _longest = ms;
@@ -35,8 +45,8 @@ public sealed class FrameStats
 
     public void Report()
     {
-        int measured = _frames - StartupFrames;
+        int measured = _frames;
         if (measured <= 0) return;
-        Log.Info($"Frame stats: {measured} frames after start-up, mean {_total / measured:F2} ms, longest {_longest:F2} ms ({_longestWhere})");
+        Log.Info($"Frame stats: {measured} frames after start-up, mean {_total / measured:F2} ms, longest {_longest:F2} ms ({_longestWhere}), {(double)_allocated / measured:F1} bytes allocated per frame");
     }
 }
