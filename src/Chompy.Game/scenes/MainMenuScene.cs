@@ -42,6 +42,7 @@ public static class MainMenuScene
         music.Volume = 1f;
 
         var face = SceneKit.Chompy(new Vector3(0, -0.1f, 0), 1.15f);
+        face.SceneObject.AddComponent<MenuGreeting>().Character = face;
 
         var canvas = SceneKit.Canvas();
         var ui = canvas.Transform;

@@ -138,4 +138,16 @@ public class MainMenuTests
         Assert.True(GameManager.Instance.IconButton.IsAlive());
         Assert.NotSame(firstIcon, GameManager.Instance.IconButton);
     }
+
+    [Fact]
+    public void Chompy_greets_the_child_with_a_happy_bounce_and_then_rests()
+    {
+        using var fx = GameFixture.Launch();
+        var h = fx.Host;
+        var face = h.Engine.Components.OfType<CharacterHandler>().Single();
+        h.Step(2);
+        Assert.Equal(ExpressionType.Happy, face.AppliedState);
+        h.RunFor(2.1);
+        Assert.Equal(ExpressionType.Ideal, face.AppliedState);
+    }
 }
