@@ -111,7 +111,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _present = new SpriteBatch(GraphicsDevice);
         _composer = new FrameComposer();
 
-        Directory.CreateDirectory(_settings.DataDir);
+        // The store makes its folder when it first writes, and copes when it cannot.
         _engine = new Chompy.Engine.Engine(_registry, PrefStore.Open(_settings.DataDir));
         _settings.ScreenWidth = _box.Width;
         _settings.ScreenHeight = _box.Height;

@@ -51,7 +51,8 @@ public sealed class HeadlessHost : IDisposable
         Log.Clear();
         _logStart = 0;
         Rng.Seed(Settings.Seed ?? 12345);
-        Directory.CreateDirectory(Settings.DataDir);
+        try { Directory.CreateDirectory(Settings.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         Log.OpenFile(Path.Combine(Settings.DataDir, LogFileName));
         var engine = new Engine(_registry, PrefStore.Open(Settings.DataDir)) { RethrowExceptions = true };
         StandardSystems.AddTo(engine, Settings);

@@ -39,6 +39,21 @@ public class WindowSmokeTests : IDisposable
         Assert.Contains("Screenshot saved", log);
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_still_lets_the_child_play()
+    {
+        if (DesktopProcess.NoDisplayReason() is { } reason) Assert.Skip(reason);
+        if (!Directory.Exists("/proc/self")) Assert.Skip("needs Linux /proc for a folder nobody can make");
+        var png = Path.Combine(_dir, "shot.png");
+
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--screenshot", png, "--after", "1", "--press", "ConsentAcceptButton@0.5", "--data-dir", "/proc/chompy-cannot-exist");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.True(File.Exists(png));
+        Assert.Contains("Preferences could not be saved; keeping them in memory", run.Errors);
+        Assert.DoesNotContain("stopped on an error", run.Errors);
+    }
+
     [Theory]
     [InlineData(new[] { "--help" }, 0, "Usage: Chompy.Desktop")]
     [InlineData(new[] { "--no-such-option" }, 2, "Unknown option: --no-such-option")]
