@@ -5,7 +5,6 @@ using Chompy.Engine;
 // Chompy.Bench.Window paint  [sprites] [--one-picture]   compose and paint times per frame, the desktop's painter
 // Chompy.Bench.Window finish [sprites] [--one-picture]   the same, each frame read back so the rasteriser has finished it
 // Chompy.Bench.Window game   [sprites] [--one-picture]   the game's own window class on the same scene, with --frame-stats
-const int WarmupFrames = 120, Frames = 600;
 const string Usage = "usage: Chompy.Bench.Window [paint | finish | game] [sprites] [--one-picture]";
 string mode = args.Length > 0 ? args[0] : "paint";
 int sprites = 500;
@@ -21,53 +20,68 @@ foreach (var a in args.Skip(1))
 }
 var registry = SpriteField.Registry(sprites, onePicture);
 
-switch (mode)
+try
 {
-    case "paint" or "finish":
+    return Run(mode, sprites, registry);
+}
+catch (Exception e)
+{
+    Console.Error.WriteLine($"The benchmark window could not run: {e.GetType().Name}: {e.Message}");
+    return 2;
+}
+
+static int Run(string mode, int sprites, SceneRegistry registry)
+{
+    const int WarmupFrames = 120, Frames = 600;
+    switch (mode)
     {
-        bool finish = mode == "finish";
-        using var window = new PaintWindow(registry, WarmupFrames, Frames, finish);
-        window.Run();
-        if (window.Total.Count == 0)
+        case "paint" or "finish":
         {
-            Console.Error.WriteLine("The window closed before any frame was measured.");
-            return 1;
+            bool finish = mode == "finish";
+            using var window = new PaintWindow(registry, WarmupFrames, Frames, finish);
+            window.Run();
+            if (window.Total.Count == 0)
+            {
+                Console.Error.WriteLine("The window closed before any frame was measured.");
+                return 1;
+            }
+            Console.WriteLine($"OpenGL renderer: {window.Renderer}");
+            Console.WriteLine($"{sprites} sprites of {window.Pictures} pictures, {window.Commands} draw commands a frame, {window.Total.Count} frames after {WarmupFrames} warm-up frames");
+            Console.WriteLine($"  engine step (not part of the figure):    {window.Step.Summary()}");
+            Console.WriteLine($"  compose (FrameComposer.Compose):        {window.Compose.Summary()}");
+            Console.WriteLine($"  paint (DrawListPainter into the target): {window.Paint.Summary()}");
+            if (finish)
+            {
+                Console.WriteLine($"  wait for the finished picture:          {window.Finish.Summary()}");
+            }
+            Console.WriteLine($"  compose + paint{(finish ? " + finish" : "")}:{new string(' ', finish ? 15 : 24)}{window.Total.Summary()}");
+            Console.WriteLine($"  frame to frame (all, screen included):   {window.Interval.Summary()}");
+            return 0;
         }
-        Console.WriteLine($"OpenGL renderer: {window.Renderer}");
-        Console.WriteLine($"{sprites} sprites of {window.Pictures} pictures, {window.Commands} draw commands a frame, {window.Total.Count} frames after {WarmupFrames} warm-up frames");
-        Console.WriteLine($"  engine step (not part of the figure):    {window.Step.Summary()}");
-        Console.WriteLine($"  compose (FrameComposer.Compose):        {window.Compose.Summary()}");
-        Console.WriteLine($"  paint (DrawListPainter into the target): {window.Paint.Summary()}");
-        if (finish)
+        case "game":
         {
-            Console.WriteLine($"  wait for the finished picture:          {window.Finish.Summary()}");
+            // The game's window class with this scene in place of the game's own, so the figure is the
+            // real frame: stepping the engine, composing, painting and copying the playfield to the back
+            // buffer (the wait for the screen left out).
+            var data = Directory.CreateTempSubdirectory("chompy-bench-");
+            var options = LaunchOptions.Parse(["--data-dir", data.FullName, "--frame-stats", "--exit-after", "12"], out var error)
+                ?? throw new InvalidOperationException(error);
+            var settings = new HostSettings { DataDir = data.FullName, Headless = false };
+            Log.EchoToConsole = true;
+            var warmUp = Task.Run(SvgRasterizer.WarmUp);
+            try
+            {
+                using var game = new ChompyGame(registry, registry.All[0], settings, options, warmUp);
+                game.Run();
+                return game.ExitCode;
+            }
+            finally
+            {
+                data.Delete(recursive: true);
+            }
         }
-        Console.WriteLine($"  compose + paint{(finish ? " + finish" : "")}:{new string(' ', finish ? 15 : 24)}{window.Total.Summary()}");
-        Console.WriteLine($"  frame to frame (all, screen included):   {window.Interval.Summary()}");
-        return 0;
+        default:
+            Console.Error.WriteLine(Usage);
+            return 2;
     }
-    case "game":
-    {
-        // The game's window class with this scene in place of the game's own, so the figure is the
-        // real frame: stepping the engine, composing and painting (the wait for the screen left out).
-        var data = Directory.CreateTempSubdirectory("chompy-bench-");
-        var options = LaunchOptions.Parse(["--data-dir", data.FullName, "--frame-stats", "--exit-after", "12"], out var error)
-            ?? throw new InvalidOperationException(error);
-        var settings = new HostSettings { DataDir = data.FullName, Headless = false };
-        Log.EchoToConsole = true;
-        var warmUp = Task.Run(SvgRasterizer.WarmUp);
-        try
-        {
-            using var game = new ChompyGame(registry, registry.All[0], settings, options, warmUp);
-            game.Run();
-            return game.ExitCode;
-        }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
-    }
-    default:
-        Console.Error.WriteLine(Usage);
-        return 2;
 }
