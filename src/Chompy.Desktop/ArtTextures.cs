@@ -68,6 +68,18 @@ public sealed class ArtTextures : IDisposable
         });
     }
 
+    /// <summary>Whether every sprite made so far can be read from the picture cache.</summary>
+    public bool AllCached()
+    {
+        int count = ArtLibrary.LoadedCount;
+        for (int i = _warmed; i < count; i++)
+        {
+            var path = ArtLibrary.LoadedAt(i).SvgPath;
+            if (path is not null && !_vector.ContainsKey(path) && !SvgRasterizer.IsCached(path, Scale)) return false;
+        }
+        return true;
+    }
+
     /// <summary>Rasterises the sprites made since the last call; returns how many were new.</summary>
     public int Warm()
     {

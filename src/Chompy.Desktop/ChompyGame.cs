@@ -27,11 +27,10 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     public const double MaxStep = 0.1;
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly SceneRegistry _registry;
-    private readonly SceneInfo _start;
     private readonly HostSettings _settings;
     private readonly LaunchOptions _options;
     private readonly Task? _artWarmUp;
+    private readonly Task<Chompy.Engine.Engine> _prepared;
     private Chompy.Engine.Engine? _engine;
     private FrameComposer? _composer;
     private ArtTextures? _textures;
@@ -52,8 +51,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     public ChompyGame(SceneRegistry registry, SceneInfo start, HostSettings settings, LaunchOptions options, Task? artWarmUp = null)
     {
         _artWarmUp = artWarmUp;
-        _registry = registry;
-        _start = start;
+        _prepared = EngineStart.Begin(registry, start, settings);
         _settings = settings;
         _options = options;
         if (options.Presses.Count > 0 || options.Backs.Count > 0) _script = new ScriptedInput(options.Presses, options.Backs);
@@ -111,15 +109,15 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _present = new SpriteBatch(GraphicsDevice);
         _composer = new FrameComposer();
 
-        // The store makes its folder when it first writes, and copes when it cannot.
-        _engine = new Chompy.Engine.Engine(_registry, PrefStore.Open(_settings.DataDir));
-        _settings.ScreenWidth = _box.Width;
-        _settings.ScreenHeight = _box.Height;
-        StandardSystems.AddTo(_engine, _settings);
+        _engine = _prepared.GetAwaiter().GetResult();
+        _engine.MakeCurrent();
+        _engine.Screen.Width = _box.Width;
+        _engine.Screen.Height = _box.Height;
         DesktopAudio.Attach(_engine);
         DeviceServices.Active.QuitRequested += () => _closing = true;
-        _engine.LoadNow(_start);
-        _artWarmUp?.Wait();
+        // Pictures read back from the cache need no vector renderer, so only wait for its warm-up
+        // when this scene has art that was never drawn before.
+        if (!_textures.AllCached()) _artWarmUp?.Wait();
         int warmed = _textures.Warm();
         Log.Info($"Start scene ready: {warmed} pictures rasterised in {_textures.RasterMilliseconds:F0} ms");
         _textures.RasteriseAllInBackground();

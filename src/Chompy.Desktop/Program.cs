@@ -43,6 +43,8 @@ public static class Program
         };
 
         // The first picture costs about half a second of native loading; let it overlap the window opening.
+        // Pictures drawn by an earlier run are read back instead of drawn again.
+        PictureCache.Folder = PictureCache.DefaultFolder();
         var warmUp = Task.Run(SvgRasterizer.WarmUp);
 
         ChompyGame? game = null;

@@ -36,10 +36,24 @@ public static class SvgRasterizer
         lock (Gate)
         {
             if (Pictures.TryGetValue(key, out var cached)) return cached;
-            var image = Draw(key.Item1, scale);
+            var image = PictureCache.TryRead(key.Item1, key.Item2);
+            if (image is null)
+            {
+                image = Draw(key.Item1, scale);
+                if (image is not null) PictureCache.Write(key.Item1, key.Item2, image);
+            }
             Pictures[key] = image;
             return image;
         }
+    }
+
+    /// <summary>Whether the picture is in memory or in the on-disk cache, so getting it draws nothing.</summary>
+    public static bool IsCached(string svgPath, float scale)
+    {
+        if (!(scale > 0) || float.IsInfinity(scale)) return true;
+        var key = (Path.GetFullPath(svgPath), BucketOf(scale));
+        lock (Gate) if (Pictures.ContainsKey(key)) return true;
+        return PictureCache.Contains(key.Item1, key.Item2);
     }
 
     /// <summary>

@@ -1,0 +1,22 @@
+using Chompy.Engine;
+
+namespace Chompy.Desktop;
+
+/// <summary>
+/// Builds the engine and its start scene on a worker while the window and its GL device are
+/// being created, so the first frame waits for neither. Nothing here touches the window, the GPU
+/// or the sound device; the game attaches those on the main thread once both are ready.
+/// </summary>
+public static class EngineStart
+{
+    public static Task<Chompy.Engine.Engine> Begin(SceneRegistry registry, SceneInfo start, HostSettings settings) => Task.Run(() =>
+    {
+        // The store makes its folder when it first writes, and copes when it cannot.
+        var engine = new Chompy.Engine.Engine(registry, PrefStore.Open(settings.DataDir));
+        StandardSystems.AddTo(engine, settings);
+        engine.LoadNow(start);
+        // Describing one frame readies the drawing code before the first real frame needs it.
+        new FrameComposer().Compose(engine);
+        return engine;
+    });
+}

@@ -1,0 +1,103 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Chompy.Engine;
+
+/// <summary>
+/// Pictures drawn from SVG files, kept on disk between runs so that a later launch shows its
+/// first scene without drawing (or even loading) the vector renderer. An entry is named by the
+/// file's path, size and time of last change and the scale it was drawn at, so a changed file
+/// is simply drawn again. A folder that cannot be written, or an entry that cannot be read,
+/// just means drawing as usual; nothing here throws.
+/// </summary>
+public static class PictureCache
+{
+    // Bumped when the way pictures are drawn changes, so old entries are not used.
+    private const int Version = 1;
+    private static readonly byte[] Magic = "CHPX"u8.ToArray();
+    private const int HeaderSize = 12;
+
+    /// <summary>Where entries live; null turns the cache off. Set by the host.</summary>
+    public static string? Folder { get; set; }
+
+    /// <summary>$XDG_CACHE_HOME/chompy/pictures, else ~/.cache/chompy/pictures.</summary>
+    public static string DefaultFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "chompy", "pictures");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
+        return Path.Combine(home, ".cache", "chompy", "pictures");
+    }
+
+    internal static bool Contains(string svgPath, int bucket) => EntryPath(svgPath, bucket) is { } entry && File.Exists(entry);
+
+    internal static PixelImage? TryRead(string svgPath, int bucket)
+    {
+        if (EntryPath(svgPath, bucket) is not { } entry) return null;
+        try
+        {
+            if (!File.Exists(entry)) return null;
+            var bytes = File.ReadAllBytes(entry);
+            if (bytes.Length < HeaderSize || !bytes.AsSpan(0, 4).SequenceEqual(Magic)) return Discard(entry);
+            int w = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
+            int h = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
+            if (w <= 0 || h <= 0 || w > SvgRasterizer.MaxSide || h > SvgRasterizer.MaxSide || bytes.Length != HeaderSize + w * h * 4) return Discard(entry);
+            return new PixelImage(w, h, bytes.AsSpan(HeaderSize).ToArray());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    internal static void Write(string svgPath, int bucket, PixelImage image)
+    {
+        if (EntryPath(svgPath, bucket) is not { } entry) return;
+        var tmp = entry + "." + Environment.CurrentManagedThreadId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(entry)!);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                Span<byte> header = stackalloc byte[HeaderSize];
+                Magic.CopyTo(header);
+                BinaryPrimitives.WriteInt32LittleEndian(header[4..], image.Width);
+                BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
+                fs.Write(header);
+                fs.Write(image.Rgba);
+            }
+            File.Move(tmp, entry, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(tmp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static PixelImage? Discard(string entry)
+    {
+        try { File.Delete(entry); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
+    private static string? EntryPath(string svgPath, int bucket)
+    {
+        var folder = Folder;
+        if (folder is null) return null;
+        try
+        {
+            var info = new FileInfo(svgPath);
+            if (!info.Exists) return null;
+            var key = string.Create(CultureInfo.InvariantCulture, $"{Version}|{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{bucket}");
+            var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(key)).AsSpan(0, 16));
+            return Path.Combine(folder, hash + ".px");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+}
