@@ -51,7 +51,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     public ChompyGame(SceneRegistry registry, SceneInfo start, HostSettings settings, LaunchOptions options, Task? artWarmUp = null)
     {
         _artWarmUp = artWarmUp;
-        _prepared = EngineStart.Begin(registry, start, settings);
+        _prepared = EngineStart.Begin(registry, start, settings, ScaleFor(settings.ScreenHeight));
         _settings = settings;
         _options = options;
         if (options.Presses.Count > 0 || options.Backs.Count > 0) _script = new ScriptedInput(options.Presses, options.Backs);
@@ -123,7 +123,10 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _textures.RasteriseAllInBackground();
     }
 
-    private float WantedScale() => _box.Height / ReferenceHeight * Oversample;
+    private float WantedScale() => ScaleFor(_box.Height);
+
+    /// <summary>Real pixels per reference pixel of the art, for a playfield this many pixels high.</summary>
+    public static float ScaleFor(int playfieldHeight) => playfieldHeight / ReferenceHeight * Oversample;
 
     protected override void Update(GameTime gameTime)
     {

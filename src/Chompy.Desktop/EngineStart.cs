@@ -9,7 +9,7 @@ namespace Chompy.Desktop;
 /// </summary>
 public static class EngineStart
 {
-    public static Task<Chompy.Engine.Engine> Begin(SceneRegistry registry, SceneInfo start, HostSettings settings) => Task.Run(() =>
+    public static Task<Chompy.Engine.Engine> Begin(SceneRegistry registry, SceneInfo start, HostSettings settings, float pictureScale) => Task.Run(() =>
     {
         // The store makes its folder when it first writes, and copes when it cannot.
         var engine = new Chompy.Engine.Engine(registry, PrefStore.Open(settings.DataDir));
@@ -17,6 +17,11 @@ public static class EngineStart
         engine.LoadNow(start);
         // Describing one frame readies the drawing code before the first real frame needs it.
         new FrameComposer().Compose(engine);
+        // The start scene's pictures, at the scale the window will most likely want: read back
+        // from the cache (or drawn) here, so the main thread only has to upload them.
+        for (int i = 0; i < ArtLibrary.LoadedCount; i++)
+            if (ArtLibrary.LoadedAt(i).SvgPath is { } path && SvgRasterizer.IsCached(path, pictureScale))
+                SvgRasterizer.Rasterize(path, pictureScale);
         return engine;
     });
 }
