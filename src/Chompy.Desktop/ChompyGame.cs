@@ -113,7 +113,6 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _engine.MakeCurrent();
         _engine.Screen.Width = _box.Width;
         _engine.Screen.Height = _box.Height;
-        DesktopAudio.Attach(_engine);
         DeviceServices.Active.QuitRequested += () => _closing = true;
         // Pictures read back from the cache need no vector renderer, so only wait for its warm-up
         // when this scene has art that was never drawn before.
