@@ -44,6 +44,8 @@ public static class DesktopProcess
         info.ArgumentList.Add(Locate());
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["ALSOFT_DRIVERS"] = "null";
+        // The game keeps drawn pictures in the user's cache folder; tests keep theirs apart.
+        info.Environment["XDG_CACHE_HOME"] = Path.Combine(Path.GetTempPath(), "chompy-test-cache");
         environment?.Invoke(info.Environment);
 
         using var process = Process.Start(info)!;
