@@ -109,6 +109,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _present = new SpriteBatch(GraphicsDevice);
         _composer = new FrameComposer();
 
+        WarmDrawing();
         _engine = _prepared.GetAwaiter().GetResult();
         _engine.MakeCurrent();
         _engine.Screen.Width = _box.Width;
@@ -123,6 +124,26 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     }
 
     private float WantedScale() => ScaleFor(_box.Height);
+
+    private static readonly Sprite WarmSprite = Sprite.FromImage("warm-up", new PixelImage(2, 2, new byte[16]));
+
+    /// <summary>
+    /// Draws a sprite, a rectangle and an outlined text once into a scratch target, so the
+    /// shaders and the glyph rasteriser are ready before the first real frame; it runs while
+    /// the start-up worker is still finishing the scene.
+    /// </summary>
+    private void WarmDrawing()
+    {
+        var list = new DrawList();
+        list.AddRect(0, 0, 8, 8, Chompy.Engine.Color.White);
+        list.AddSprite(WarmSprite, System.Numerics.Matrix3x2.Identity, Chompy.Engine.Color.White);
+        list.AddText("Chompy: Loading... OK!", new System.Numerics.Vector4(0, 0, 64, 64), 48f, Chompy.Engine.Color.White,
+            TextAlign.Center, Chompy.Engine.Color.Black, 3f);
+        using var target = new RenderTarget2D(GraphicsDevice, 64, 64);
+        GraphicsDevice.SetRenderTarget(target);
+        _painter!.Paint(list, target.Width, target.Height);
+        GraphicsDevice.SetRenderTarget(null);
+    }
 
     /// <summary>Real pixels per reference pixel of the art, for a playfield this many pixels high.</summary>
     public static float ScaleFor(int playfieldHeight) => playfieldHeight / ReferenceHeight * Oversample;

@@ -43,9 +43,10 @@ public static class Program
         };
 
         // The first picture costs about half a second of native loading; let it overlap the window opening.
-        // Pictures drawn by an earlier run are read back instead of drawn again.
+        // Pictures drawn by an earlier run are read back instead of drawn again; only when there
+        // are none yet is the vector renderer readied while the window opens.
         PictureCache.Folder = PictureCache.DefaultFolder();
-        var warmUp = Task.Run(SvgRasterizer.WarmUp);
+        var warmUp = PictureCache.IsEmpty() ? Task.Run(SvgRasterizer.WarmUp) : null;
 
         ChompyGame? game = null;
         try

@@ -32,6 +32,19 @@ public static class PictureCache
         return Path.Combine(home, ".cache", "chompy", "pictures");
     }
 
+    /// <summary>True when no picture has been kept yet (or the cache is off).</summary>
+    public static bool IsEmpty()
+    {
+        try
+        {
+            return Folder is null || !Directory.Exists(Folder) || !Directory.EnumerateFiles(Folder, "*.px").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
     internal static bool Contains(string svgPath, int bucket) => EntryPath(svgPath, bucket) is { } entry && File.Exists(entry);
 
     internal static PixelImage? TryRead(string svgPath, int bucket)
