@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Reflection;
 
 namespace Chompy.Engine;
@@ -449,6 +448,4 @@ public sealed class Engine : IDisposable
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
         if (_current == this) _current = null;
     }
-
-    internal static Vector3 V3(Vector2 v) => new(v.X, v.Y, 0);
 }

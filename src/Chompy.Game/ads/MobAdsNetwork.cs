@@ -50,8 +50,6 @@ public sealed class MobAdsNetwork : Component
     /// <summary>Whether a delayed retry of initialisation is pending.</summary>
     public bool RetryPending => initializedCalled;
 
-    public int InterstitialCounter => interstitialCounter;
-
     public static BannerAd? Banner => bannerView;
     public static InterstitialAd? Interstitial => interstitial;
     public static RewardedAd? Rewarded => rewardedAd;
