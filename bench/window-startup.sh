@@ -4,23 +4,24 @@
 # virtual display, so both see the same machine state. Each program reports the milliseconds
 # from its own process start to the end of its first Draw.
 #
-#   bench/window-startup.sh [runs] [--first-launch] [--ready-to-run]
+#   bench/window-startup.sh [runs] [--first-launch] [--jit]
 #
 #   runs             measured runs of each program (default 5)
 #   --first-launch   measure the game's very first launch (consent popup on screen); by default
 #                    each measured launch is the second one on a fresh data folder
-#   --ready-to-run   publish both programs with ReadyToRun code instead of a plain Release build
+#   --jit            publish both programs as plain Release builds, compiled as they run, instead
+#                    of the release build's ReadyToRun code (see README.md)
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
 runs=5
 launch=second
-r2r=0
+r2r=1
 for a in "$@"; do
   case "$a" in
     --first-launch) launch=first ;;
-    --ready-to-run) r2r=1 ;;
-    ''|*[!0-9]*) echo "usage: bench/window-startup.sh [runs] [--first-launch] [--ready-to-run]" >&2; exit 2 ;;
+    --jit) r2r=0 ;;
+    ''|*[!0-9]*) echo "usage: bench/window-startup.sh [runs] [--first-launch] [--jit]" >&2; exit 2 ;;
     *) runs=$a ;;
   esac
 done
@@ -34,16 +35,20 @@ export ALSOFT_DRIVERS=null
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
+# ReadyToRun code is made for this machine's kind of system.
+rid=$(dotnet --info 2>/dev/null | awk '$1 == "RID:" { print $2; exit }')
+[ -n "$rid" ] || rid=linux-x64
+
 # Private output folders, so a build running elsewhere in the checkout cannot swap the binaries mid-run.
 publish() {
   local project=$1 out=$2
   if [ "$r2r" -eq 1 ]; then
-    dotnet publish "$project" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out" -v q --nologo >"$work/build.log" 2>&1
+    dotnet publish "$project" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -o "$out" -v q --nologo >"$work/build.log" 2>&1
   else
     dotnet publish "$project" -c Release -o "$out" -v q --nologo >"$work/build.log" 2>&1
   fi || { cat "$work/build.log" >&2; echo "build of $project failed" >&2; exit 1; }
 }
-echo "Building in Release$([ "$r2r" -eq 1 ] && echo ' with ReadyToRun code')..."
+echo "Building in Release$([ "$r2r" -eq 1 ] && echo ' with ReadyToRun code' || echo ', compiled as they run')..."
 publish src/Chompy.Desktop/Chompy.Desktop.csproj "$work/game"
 publish bench/Chompy.Bench.BareWindow/Chompy.Bench.BareWindow.csproj "$work/bare"
 

@@ -79,7 +79,7 @@ public sealed class PaintWindow : Microsoft.Xna.Framework.Game
     {
         Renderer = GlRenderer.Name() ?? GraphicsDevice.Adapter.Description;
         _textures = new ArtTextures(GraphicsDevice, Height / ChompyGame.ReferenceHeight * ChompyGame.Oversample);
-        _text = new TextPainter(Assets.PathOf("fonts/Quicksand-Bold.ttf"));
+        _text = new TextPainter(ChompyGame.FontPath);
         _painter = new DrawListPainter(GraphicsDevice, _textures, _text);
         _present = new SpriteBatch(GraphicsDevice);
         _composer = new FrameComposer();
@@ -108,7 +108,7 @@ public sealed class PaintWindow : Microsoft.Xna.Framework.Game
 
         GraphicsDevice.SetRenderTarget(_playfield);
         GraphicsDevice.Clear(DrawListPainter.Premultiplied(list.Background.WithAlpha(1f)));
-        _painter!.Paint(list, Width, Height);
+        _painter!.Paint(list);
         GraphicsDevice.SetRenderTarget(null);
         long painted = Stopwatch.GetTimestamp();
         if (_finish) _playfield!.GetData(0, new Rectangle(0, 0, 1, 1), _pixel, 0, 1);

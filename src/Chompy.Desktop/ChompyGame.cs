@@ -30,7 +30,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private readonly HostSettings _settings;
     private readonly LaunchOptions _options;
     private readonly Task? _artWarmUp;
-    private readonly Task<Chompy.Engine.Engine> _prepared;
+    private readonly Task<EngineStart.Started> _prepared;
     private Chompy.Engine.Engine? _engine;
     private FrameComposer? _composer;
     private ArtTextures? _textures;
@@ -48,10 +48,13 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private readonly ScriptedInput? _script;
     private readonly FrameStats? _stats;
 
-    public ChompyGame(SceneRegistry registry, SceneInfo start, HostSettings settings, LaunchOptions options, Task? artWarmUp = null)
+    /// <summary>The game's font, a rounded sans under the SIL Open Font Licence.</summary>
+    public static string FontPath => Assets.PathOf("fonts/Quicksand-Bold.ttf");
+
+    public ChompyGame(Task<EngineStart.Started> prepared, HostSettings settings, LaunchOptions options, Task? artWarmUp = null)
     {
         _artWarmUp = artWarmUp;
-        _prepared = EngineStart.Begin(registry, start, settings, ScaleFor(settings.ScreenHeight));
+        _prepared = prepared;
         _settings = settings;
         _options = options;
         if (options.Presses.Count > 0 || options.Backs.Count > 0) _script = new ScriptedInput(options.Presses, options.Backs);
@@ -104,13 +107,16 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     {
         _box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         _textures = new ArtTextures(GraphicsDevice, WantedScale());
-        _text = new TextPainter(Assets.PathOf("fonts/Quicksand-Bold.ttf"));
-        _painter = new DrawListPainter(GraphicsDevice, _textures, _text);
+        _painter = new DrawListPainter(GraphicsDevice, _textures);
         _present = new SpriteBatch(GraphicsDevice);
         _composer = new FrameComposer();
 
         WarmDrawing();
-        _engine = _prepared.GetAwaiter().GetResult();
+        var started = _prepared.GetAwaiter().GetResult();
+        _engine = started.Engine;
+        _text = started.Text;
+        _painter.Text = _text;
+        _text.UploadPrepared(GraphicsDevice);
         _engine.MakeCurrent();
         _engine.Screen.Width = _box.Width;
         _engine.Screen.Height = _box.Height;
@@ -128,20 +134,18 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private static readonly Sprite WarmSprite = Sprite.FromImage("warm-up", new PixelImage(2, 2, new byte[16]));
 
     /// <summary>
-    /// Draws a sprite, a rectangle and an outlined text once into a scratch target, so the
-    /// shaders and the glyph rasteriser are ready before the first real frame; it runs while
-    /// the start-up worker is still finishing the scene.
+    /// Draws a sprite and a rectangle once into a scratch target, so the GPU program and the
+    /// drawing code are ready before the first real frame; it runs while the start-up workers are
+    /// still finishing the scene. (Its texts' glyphs are rasterised by those workers.)
     /// </summary>
     private void WarmDrawing()
     {
         var list = new DrawList();
-        list.AddRect(0, 0, 8, 8, Chompy.Engine.Color.White);
         list.AddSprite(WarmSprite, System.Numerics.Matrix3x2.Identity, Chompy.Engine.Color.White);
-        list.AddText("Chompy: Loading... OK!", new System.Numerics.Vector4(0, 0, 64, 64), 48f, Chompy.Engine.Color.White,
-            TextAlign.Center, Chompy.Engine.Color.Black, 3f);
+        list.AddRect(0, 0, 8, 8, Chompy.Engine.Color.White);
         using var target = new RenderTarget2D(GraphicsDevice, 64, 64);
         GraphicsDevice.SetRenderTarget(target);
-        _painter!.Paint(list, target.Width, target.Height);
+        _painter!.Paint(list);
         GraphicsDevice.SetRenderTarget(null);
     }
 
@@ -217,7 +221,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
 
         GraphicsDevice.SetRenderTarget(_playfield);
         GraphicsDevice.Clear(DrawListPainter.Premultiplied(list.Background.WithAlpha(1f)));
-        _painter!.Paint(list, _playfield!.Width, _playfield.Height);
+        _painter!.Paint(list);
         GraphicsDevice.SetRenderTarget(null);
 
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);

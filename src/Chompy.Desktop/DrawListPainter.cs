@@ -8,28 +8,35 @@ namespace Chompy.Desktop;
 
 /// <summary>
 /// Draws a frame's <see cref="DrawList"/> in its order with premultiplied alpha: sprites and
-/// texts through one SpriteBatch, runs of triangles (lines, particles, shapes) through a vertex
-/// colour pass in between. Buffers are reused from frame to frame.
+/// texts through one SpriteBatch, runs of triangles (lines, particles, shapes) in between with
+/// the sprite batch's own shader and a white texture, so the whole frame uses one GPU program.
+/// Buffers are reused from frame to frame.
 /// </summary>
 public sealed class DrawListPainter : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
-    private readonly BasicEffect _effect;
+    private readonly SpriteEffect _effect;
+    private readonly Texture2D _white;
     private readonly ArtTextures _textures;
-    private readonly TextPainter _text;
-    private VertexPositionColor[] _vertices = new VertexPositionColor[4096];
+    /// <summary>Draws the texts; until it is set, texts are left out.</summary>
+    public TextPainter? Text { get; set; }
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
     private int _vertexCount;
     private bool _batching;
 
-    public DrawListPainter(GraphicsDevice device, ArtTextures textures, TextPainter text)
+    public DrawListPainter(GraphicsDevice device, ArtTextures textures, TextPainter? text = null)
     {
         _device = device;
         _batch = new SpriteBatch(device);
-        _effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false };
+        _effect = new SpriteEffect(device);
+        _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        _white.SetData([XnaColor.White]);
         _textures = textures;
-        _text = text;
+        Text = text;
     }
+
+    private static readonly Vector2 WhiteTexel = new(0.5f, 0.5f);
 
     public static XnaColor Premultiplied(EngineColor c)
     {
@@ -37,13 +44,9 @@ public sealed class DrawListPainter : IDisposable
         return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
-    /// <summary>Draws into the current render target of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
-    public void Paint(DrawList list, int width, int height)
+    /// <summary>Draws into the current render target; the list's coordinates are its pixels.</summary>
+    public void Paint(DrawList list)
     {
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
-        _effect.View = Matrix.Identity;
-        _effect.World = Matrix.Identity;
-
         var commands = list.Commands;
         var vertices = list.Vertices;
         var colors = list.VertexColors;
@@ -57,10 +60,10 @@ public sealed class DrawListPainter : IDisposable
                     BeginBatch();
                     DrawSprite(in c);
                     break;
-                case DrawKind.Text:
+                case DrawKind.Text when Text is not null:
                     FlushTriangles();
                     BeginBatch();
-                    _text.Draw(_batch, in c);
+                    Text.Draw(_batch, in c);
                     break;
                 case DrawKind.Triangles:
                     EndBatch();
@@ -105,7 +108,7 @@ public sealed class DrawListPainter : IDisposable
             var p = vertices[c.VertexStart + k];
             var vc = colors[c.VertexStart + k];
             var mixed = new EngineColor(c.Color.R * vc.R, c.Color.G * vc.G, c.Color.B * vc.B, c.Color.A * vc.A);
-            _vertices[_vertexCount++] = new VertexPositionColor(new Vector3(p.X, p.Y, 0), Premultiplied(mixed));
+            _vertices[_vertexCount++] = new VertexPositionColorTexture(new Vector3(p.X, p.Y, 0), Premultiplied(mixed), WhiteTexel);
         }
     }
 
@@ -117,7 +120,10 @@ public sealed class DrawListPainter : IDisposable
         _device.DepthStencilState = DepthStencilState.None;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
+            // Applying the pass binds the effect's own (empty) texture slot, so the white one goes after.
             pass.Apply();
+            _device.SamplerStates[0] = SamplerState.LinearClamp;
+            _device.Textures[0] = _white;
             _device.DrawUserPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount / 3);
         }
         _vertexCount = 0;
@@ -141,5 +147,6 @@ public sealed class DrawListPainter : IDisposable
     {
         _batch.Dispose();
         _effect.Dispose();
+        _white.Dispose();
     }
 }

@@ -3,32 +3,45 @@ using Chompy.Engine;
 namespace Chompy.Desktop;
 
 /// <summary>
-/// Builds the engine and its start scene on a worker while the window and its GL device are
+/// Builds the engine and its start scene on workers while the window and its GL device are
 /// being created, so the first frame waits for neither. Nothing here touches the window or the
 /// GPU; the game takes the engine over on the main thread once both are ready.
 /// </summary>
 public static class EngineStart
 {
-    public static Task<Chompy.Engine.Engine> Begin(SceneRegistry registry, SceneInfo start, HostSettings settings, float pictureScale) => Task.Run(() =>
+    /// <summary>What the workers hand over: the engine with its start scene, and the text painter with that scene's glyphs ready.</summary>
+    public sealed record Started(Chompy.Engine.Engine Engine, TextPainter Text);
+
+    public static Task<Started> Begin(SceneRegistry registry, SceneInfo start, HostSettings settings, float pictureScale, string fontPath)
     {
-        // The store makes its folder when it first writes, and copes when it cannot.
-        var engine = new Chompy.Engine.Engine(registry, PrefStore.Open(settings.DataDir));
-        StandardSystems.AddTo(engine, settings);
-        engine.Screen.Width = settings.ScreenWidth;
-        engine.Screen.Height = settings.ScreenHeight;
-        // Sound is attached before the first frame so music that starts on wake is heard.
-        DesktopAudio.Attach(engine);
-        engine.LoadNow(start);
-        // The first frame, with no time passing: the start steps run here rather than in front of
-        // the first picture. The window's own frames follow from the second on.
-        engine.Step(0);
-        // Describing one frame readies the drawing code before the first real frame needs it.
-        new FrameComposer().Compose(engine);
-        // The start scene's pictures, at the scale the window will most likely want: read back
-        // from the cache (or drawn) here, so the main thread only has to upload them.
-        for (int i = 0; i < ArtLibrary.LoadedCount; i++)
-            if (ArtLibrary.LoadedAt(i).SvgPath is { } path && SvgRasterizer.IsCached(path, pictureScale))
-                SvgRasterizer.Rasterize(path, pictureScale);
-        return engine;
-    });
+        // Opening the sound device and loading the font do not depend on the scene; they run beside it.
+        var sound = Task.Run(() => new MonoGameAudioOutput());
+        var text = Task.Run(() => new TextPainter(fontPath));
+        return Task.Run(() =>
+        {
+            // The store makes its folder when it first writes, and copes when it cannot.
+            var engine = new Chompy.Engine.Engine(registry, PrefStore.Open(settings.DataDir));
+            StandardSystems.AddTo(engine, settings);
+            engine.Screen.Width = settings.ScreenWidth;
+            engine.Screen.Height = settings.ScreenHeight;
+            // Sound is attached before the scene wakes, so music that starts on wake is heard.
+            if (engine.GetSystem<AudioSystem>() is { } audio) audio.Output = sound.GetAwaiter().GetResult();
+            engine.LoadNow(start);
+            // The first frame, with no time passing: the start steps run here rather than in front of
+            // the first picture. The window's own frames follow from the second on.
+            engine.Step(0);
+            // Describing one frame readies the drawing code and tells which texts the first frame shows.
+            var frame = new FrameComposer().Compose(engine);
+            var painter = text.GetAwaiter().GetResult();
+            var glyphs = Task.Run(() => painter.Prepare(frame));
+            // The start scene's pictures, at the scale the window will most likely want: read back
+            // from the cache here, so the main thread only has to upload them.
+            var kept = new List<string>();
+            for (int i = 0; i < ArtLibrary.LoadedCount; i++)
+                if (ArtLibrary.LoadedAt(i).SvgPath is { } path && SvgRasterizer.IsCached(path, pictureScale)) kept.Add(path);
+            Parallel.ForEach(kept, path => SvgRasterizer.Rasterize(path, pictureScale));
+            glyphs.GetAwaiter().GetResult();
+            return new Started(engine, painter);
+        });
+    }
 }

@@ -51,7 +51,9 @@ public static class Program
         ChompyGame? game = null;
         try
         {
-            game = new ChompyGame(registry, start, settings, options, warmUp);
+            // The engine and its start scene are built on workers while the window opens.
+            var prepared = EngineStart.Begin(registry, start, settings, ChompyGame.ScaleFor(settings.ScreenHeight), ChompyGame.FontPath);
+            game = new ChompyGame(prepared, settings, options, warmUp);
             game.Run();
         }
         catch (Exception e) when (game is null || !game.WindowReady)

@@ -19,13 +19,15 @@ public sealed class TextPainter : IDisposable
     ];
 
     private readonly FontSystem? _fonts;
+    private readonly PrerenderedFontLoader _loader = new();
     private readonly Dictionary<(string Text, int Size, int Width), string[]> _lines = new();
+    private readonly List<(string Line, int Size)> _prepared = new();
 
     public TextPainter(string fontPath)
     {
         try
         {
-            _fonts = new FontSystem();
+            _fonts = new FontSystem(new FontSystemSettings { FontLoader = _loader });
             _fonts.AddFont(File.ReadAllBytes(fontPath));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
@@ -71,6 +73,52 @@ public sealed class TextPainter : IDisposable
                 foreach (var d in OutlineDirections) font.DrawText(batch, line, at + d * c.OutlineWidth, edge);
             font.DrawText(batch, line, at, fill);
         }
+    }
+
+    /// <summary>Glyph requests answered from bitmaps rasterised by <see cref="Prepare"/>.</summary>
+    public int PrerenderedGlyphsUsed => _loader.Sources.Sum(s => s.Served);
+
+    /// <summary>
+    /// Lays out the texts of a frame and rasterises their glyphs now, so drawing them later
+    /// only copies bitmaps into the font atlas. Touches no GPU state: safe on a worker thread
+    /// before the main thread first draws.
+    /// </summary>
+    public void Prepare(DrawList list)
+    {
+        if (_fonts is null) return;
+        foreach (ref readonly var c in list.Commands)
+        {
+            if (c.Kind != DrawKind.Text || string.IsNullOrEmpty(c.Text) || c.FontSize <= 0.5f) continue;
+            int size = Math.Clamp((int)MathF.Round(c.FontSize), 1, 1024);
+            var font = _fonts.GetFont(size);
+            foreach (var line in Lines(font, c.Text, size, c.Rect.Z))
+            {
+                font.MeasureString(line);
+                foreach (var source in _loader.Sources) source.Prerender(line, size);
+                _prepared.Add((line, size));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Puts the glyphs of the texts <see cref="Prepare"/> saw into the font atlas without drawing
+    /// anything, on the main thread before the first frame: writing them in the middle of that
+    /// frame would make the GL driver finish the drawing queued so far first.
+    /// </summary>
+    public void UploadPrepared(GraphicsDevice device)
+    {
+        if (_fonts is null || _prepared.Count == 0) return;
+        var nothing = new NoDrawing(device);
+        foreach (var (line, size) in _prepared) _fonts.GetFont(size).DrawText(nothing, line, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
+        _prepared.Clear();
+    }
+
+    /// <summary>A renderer that draws nothing: the font still fetches (and uploads) every glyph it is asked for.</summary>
+    private sealed class NoDrawing(GraphicsDevice device) : FontStashSharp.Interfaces.IFontStashRenderer
+    {
+        public GraphicsDevice GraphicsDevice { get; } = device;
+
+        public void Draw(Texture2D texture, Vector2 pos, Rectangle? src, Microsoft.Xna.Framework.Color color, float rotation, Vector2 scale, float depth) { }
     }
 
     private string[] Lines(SpriteFontBase font, string text, int size, float width)

@@ -53,12 +53,21 @@ public static class PictureCache
         try
         {
             if (!File.Exists(entry)) return null;
-            var bytes = File.ReadAllBytes(entry);
-            if (bytes.Length < HeaderSize || !bytes.AsSpan(0, 4).SequenceEqual(Magic)) return Discard(entry);
-            int w = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
-            int h = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
-            if (w <= 0 || h <= 0 || w > SvgRasterizer.MaxSide || h > SvgRasterizer.MaxSide || bytes.Length != HeaderSize + w * h * 4) return Discard(entry);
-            return new PixelImage(w, h, bytes.AsSpan(HeaderSize).ToArray());
+            int w, h;
+            byte[] pixels;
+            // The pixels are read straight into the picture's own array: one large allocation, no copy.
+            using (var fs = new FileStream(entry, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
+            {
+                Span<byte> header = stackalloc byte[HeaderSize];
+                if (fs.Length < HeaderSize || fs.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) != HeaderSize
+                    || !header[..4].SequenceEqual(Magic)) return Discard(entry, fs);
+                w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+                h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+                if (w <= 0 || h <= 0 || w > SvgRasterizer.MaxSide || h > SvgRasterizer.MaxSide || fs.Length != HeaderSize + (long)w * h * 4) return Discard(entry, fs);
+                pixels = GC.AllocateUninitializedArray<byte>(w * h * 4);
+                if (fs.ReadAtLeast(pixels, pixels.Length, throwOnEndOfStream: false) != pixels.Length) return Discard(entry, fs);
+            }
+            return new PixelImage(w, h, pixels);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -88,6 +97,12 @@ public static class PictureCache
         {
             try { File.Delete(tmp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    private static PixelImage? Discard(string entry, FileStream open)
+    {
+        open.Dispose();
+        return Discard(entry);
     }
 
     private static PixelImage? Discard(string entry)

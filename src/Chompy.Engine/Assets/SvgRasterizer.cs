@@ -34,9 +34,12 @@ public static class SvgRasterizer
         if (!(scale > 0) || float.IsInfinity(scale)) return null;
         var key = (Path.GetFullPath(svgPath), BucketOf(scale));
         lock (Gate)
+            if (Pictures.TryGetValue(key, out var cached)) return cached;
+        // Reading a kept picture needs no lock, so several threads can read the start scene's art at once.
+        var image = PictureCache.TryRead(key.Item1, key.Item2);
+        lock (Gate)
         {
             if (Pictures.TryGetValue(key, out var cached)) return cached;
-            var image = PictureCache.TryRead(key.Item1, key.Item2);
             if (image is null)
             {
                 image = Draw(key.Item1, scale);

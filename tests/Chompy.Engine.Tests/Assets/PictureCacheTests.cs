@@ -33,6 +33,31 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void Threads_reading_kept_pictures_at_once_all_get_the_one_picture_of_each_file()
+    {
+        var files = Enumerable.Range(0, 6).Select(i =>
+        {
+            var path = Path.Combine(_dir, $"dot{i}.svg");
+            File.WriteAllText(path, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{10 + i}\" height=\"8\"><rect width=\"{10 + i}\" height=\"8\" fill=\"#00FF00\"/></svg>");
+            return path;
+        }).ToArray();
+        var drawn = files.Select(f => SvgRasterizer.Rasterize(f, 1f)!.Rgba).ToArray();
+        SvgRasterizer.ClearCache();
+
+        // Each file asked for by several threads at once, as the start-up workers do.
+        var got = new PixelImage?[files.Length * 8];
+        Parallel.For(0, got.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, k => got[k] = SvgRasterizer.Rasterize(files[k % files.Length], 1f));
+
+        for (int i = 0; i < files.Length; i++)
+        {
+            var first = got[i]!;
+            Assert.Equal(drawn[i], first.Rgba);
+            for (int k = i; k < got.Length; k += files.Length) Assert.Same(first, got[k]);
+            Assert.Same(first, SvgRasterizer.Rasterize(files[i], 1f));
+        }
+    }
+
+    [Fact]
     public void A_picture_drawn_once_is_read_back_the_same_by_a_later_run()
     {
         var drawn = SvgRasterizer.Rasterize(_svg, 2f)!;
