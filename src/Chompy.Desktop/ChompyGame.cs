@@ -134,7 +134,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private static readonly Sprite WarmSprite = Sprite.FromImage("warm-up", new PixelImage(2, 2, new byte[16]));
 
     /// <summary>
-    /// Draws a sprite and a rectangle once into a scratch target, so the GPU program and the
+    /// Draws a sprite and a rectangle once, off screen, so the GPU program and the
     /// drawing code are ready before the first real frame; it runs while the start-up workers are
     /// still finishing the scene. (Its texts' glyphs are rasterised by those workers.)
     /// </summary>
@@ -143,8 +143,9 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         var list = new DrawList();
         list.AddSprite(WarmSprite, System.Numerics.Matrix3x2.Identity, Chompy.Engine.Color.White);
         list.AddRect(0, 0, 8, 8, Chompy.Engine.Color.White);
-        using var target = new RenderTarget2D(GraphicsDevice, 64, 64);
-        GraphicsDevice.SetRenderTarget(target);
+        // Into the playfield itself, which the first frame clears and needs anyway.
+        EnsurePlayfield();
+        GraphicsDevice.SetRenderTarget(_playfield);
         _painter!.Paint(list);
         GraphicsDevice.SetRenderTarget(null);
     }

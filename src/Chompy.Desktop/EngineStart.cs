@@ -39,7 +39,8 @@ public static class EngineStart
             var kept = new List<string>();
             for (int i = 0; i < ArtLibrary.LoadedCount; i++)
                 if (ArtLibrary.LoadedAt(i).SvgPath is { } path && SvgRasterizer.IsCached(path, pictureScale)) kept.Add(path);
-            Parallel.ForEach(kept, path => SvgRasterizer.Rasterize(path, pictureScale));
+            // A few threads are enough to keep the disk busy; many would only contend with the window opening.
+            Parallel.ForEach(kept, new ParallelOptions { MaxDegreeOfParallelism = 4 }, path => SvgRasterizer.Rasterize(path, pictureScale));
             glyphs.GetAwaiter().GetResult();
             return new Started(engine, painter);
         });
