@@ -71,8 +71,7 @@ static int Run(string mode, int sprites, SceneRegistry registry)
             var warmUp = Task.Run(SvgRasterizer.WarmUp);
             try
             {
-                var prepared = EngineStart.Begin(registry, registry.All[0], settings, ChompyGame.ScaleFor(settings.ScreenHeight), ChompyGame.FontPath);
-                using var game = new ChompyGame(prepared, settings, options, warmUp);
+                using var game = new ChompyGame(registry, registry.All[0], settings, options, warmUp);
                 game.Run();
                 return game.ExitCode;
             }

@@ -51,10 +51,12 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     /// <summary>The game's font, a rounded sans under the SIL Open Font Licence.</summary>
     public static string FontPath => Assets.PathOf("fonts/Quicksand-Bold.ttf");
 
-    public ChompyGame(Task<EngineStart.Started> prepared, HostSettings settings, LaunchOptions options, Task? artWarmUp = null)
+    public ChompyGame(SceneRegistry registry, SceneInfo start, HostSettings settings, LaunchOptions options, Task? artWarmUp = null)
     {
+        // The window exists once the base constructor has run; only then do the workers start, so
+        // a machine with no display hears nothing from them (no log lines, no sound device opened).
         _artWarmUp = artWarmUp;
-        _prepared = prepared;
+        _prepared = EngineStart.Begin(registry, start, settings, ScaleFor(settings.ScreenHeight), FontPath);
         _settings = settings;
         _options = options;
         if (options.Presses.Count > 0 || options.Backs.Count > 0) _script = new ScriptedInput(options.Presses, options.Backs);
@@ -92,6 +94,9 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         else if (e.Key == XnaKeys.F11) _fullScreenKeyHeld = false;
     }
 
+    /// <summary>The start-up workers' result: the engine with its start scene, and the text painter.</summary>
+    public Task Prepared => _prepared;
+
     /// <summary>True once the window and its graphics device exist.</summary>
     public bool WindowReady { get; private set; }
 
@@ -100,6 +105,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         WindowReady = true;
+        Log.EchoToConsole = true;
         base.Initialize();
     }
 

@@ -29,7 +29,8 @@ public static class Program
         }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? PrefStore.DefaultFolder());
-        Log.EchoToConsole = true;
+        // Log lines reach standard error once the window is up (see ChompyGame.Initialize); before
+        // that only the file has them, so a machine with no display gets one clear sentence.
         Log.OpenFile(Path.Combine(dataDir, HeadlessHost.LogFileName));
         if (options.Seed is { } seed) Rng.Seed(seed);
 
@@ -51,14 +52,14 @@ public static class Program
         ChompyGame? game = null;
         try
         {
-            // The engine and its start scene are built on workers while the window opens.
-            var prepared = EngineStart.Begin(registry, start, settings, ChompyGame.ScaleFor(settings.ScreenHeight), ChompyGame.FontPath);
-            game = new ChompyGame(prepared, settings, options, warmUp);
+            // The engine and its start scene are built on workers while the window's GL device opens.
+            game = new ChompyGame(registry, start, settings, options, warmUp);
             game.Run();
         }
         catch (Exception e) when (game is null || !game.WindowReady)
         {
-            Log.EchoToConsole = false;
+            // Let the workers finish (they may be inside the sound library) before the process ends.
+            Settle(game?.Prepared);
             Log.Error($"Window could not be created: {e.GetType().Name}: {e.Message}");
             Console.Error.WriteLine("Chompy could not open its window: there is no display or no OpenGL here.");
             return 2;
@@ -75,5 +76,11 @@ public static class Program
             Log.OpenFile(null);
         }
         return game.ExitCode;
+    }
+
+    private static void Settle(Task? work)
+    {
+        try { work?.Wait(TimeSpan.FromSeconds(10)); }
+        catch (AggregateException) { }
     }
 }
