@@ -105,7 +105,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         WindowReady = true;
-        Log.EchoToConsole = true;
+        // Lines the workers logged while the window opened are written out now.
+        Log.StartEcho();
         base.Initialize();
     }
 

@@ -29,8 +29,8 @@ public static class Program
         }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? PrefStore.DefaultFolder());
-        // Log lines reach standard error once the window is up (see ChompyGame.Initialize); before
-        // that only the file has them, so a machine with no display gets one clear sentence.
+        // Log lines reach standard error once the window is up (ChompyGame.Initialize writes out
+        // those said before), so a machine with no display gets one clear sentence.
         Log.OpenFile(Path.Combine(dataDir, HeadlessHost.LogFileName));
         if (options.Seed is { } seed) Rng.Seed(seed);
 

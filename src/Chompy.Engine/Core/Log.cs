@@ -47,6 +47,20 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// Turns the echo to standard error on, first writing there every line kept so far: a host
+    /// can hold its lines back until it knows it will run, without losing what was said meanwhile.
+    /// </summary>
+    public static void StartEcho()
+    {
+        lock (Gate)
+        {
+            if (EchoToConsole) return;
+            foreach (var entry in Kept) Console.Error.WriteLine(entry.ToString());
+            EchoToConsole = true;
+        }
+    }
+
     public static void Clear()
     {
         lock (Gate) Kept.Clear();
@@ -76,14 +90,16 @@ public static class Log
     private static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
+        bool echo;
         lock (Gate)
         {
+            echo = EchoToConsole;
             Kept.Add(entry);
             // Keep memory bounded on a long play session.
             if (Kept.Count > 20000) Kept.RemoveRange(0, 10000);
             try { _file?.WriteLine(entry.ToString()); }
             catch (IOException) { _file = null; }
         }
-        if (EchoToConsole) Console.Error.WriteLine(entry.ToString());
+        if (echo) Console.Error.WriteLine(entry.ToString());
     }
 }
