@@ -41,7 +41,7 @@ public sealed class TextPainter : IDisposable
     public void Draw(SpriteBatch batch, in DrawCommand c)
     {
         if (_fonts is null || string.IsNullOrEmpty(c.Text) || c.FontSize <= 0.5f || c.Color.A <= 0) return;
-        int size = Math.Clamp((int)MathF.Round(c.FontSize), 1, 1024);
+        int size = PixelSize(in c);
         var font = _fonts.GetFont(size);
         var rect = c.Rect;
         var lines = Lines(font, c.Text, size, rect.Z);
@@ -75,8 +75,8 @@ public sealed class TextPainter : IDisposable
         }
     }
 
-    /// <summary>Glyph requests answered from bitmaps rasterised by <see cref="Prepare"/>.</summary>
-    public int PrerenderedGlyphsUsed => _loader.Sources.Sum(s => s.Served);
+    /// <summary>The whole-pixel size a text is drawn (and its glyphs rasterised) at.</summary>
+    private static int PixelSize(in DrawCommand c) => Math.Clamp((int)MathF.Round(c.FontSize), 1, 1024);
 
     /// <summary>
     /// Lays out the texts of a frame and rasterises their glyphs now, so drawing them later
@@ -89,7 +89,7 @@ public sealed class TextPainter : IDisposable
         foreach (ref readonly var c in list.Commands)
         {
             if (c.Kind != DrawKind.Text || string.IsNullOrEmpty(c.Text) || c.FontSize <= 0.5f) continue;
-            int size = Math.Clamp((int)MathF.Round(c.FontSize), 1, 1024);
+            int size = PixelSize(in c);
             var font = _fonts.GetFont(size);
             foreach (var line in Lines(font, c.Text, size, c.Rect.Z))
             {
