@@ -31,6 +31,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private readonly LaunchOptions _options;
     private readonly Task? _artWarmUp;
     private readonly Task<EngineStart.Started> _prepared;
+    private Task<MonoGameAudioOutput>? _sound;
     private Chompy.Engine.Engine? _engine;
     private FrameComposer? _composer;
     private ArtTextures? _textures;
@@ -54,8 +55,13 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     public ChompyGame(SceneRegistry registry, SceneInfo start, HostSettings settings, LaunchOptions options, Task? artWarmUp = null)
     {
         // The window exists once the base constructor has run; only then do the workers start, so
-        // a machine with no display hears nothing from them (no log lines, no sound device opened).
+        // a machine with no display hears nothing from them (no log lines, no sound device opened:
+        // that waits for the GL device).
         _artWarmUp = artWarmUp;
+        // MonoGame takes the thread that first touches its threading helper for the one that owns
+        // the GL context; make sure that is this one before any worker looks at MonoGame code.
+        if (typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Microsoft.Xna.Framework.Threading") is { } threading)
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(threading.TypeHandle);
         _prepared = EngineStart.Begin(registry, start, settings, ScaleFor(settings.ScreenHeight), FontPath);
         _settings = settings;
         _options = options;
@@ -105,8 +111,17 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         WindowReady = true;
-        // Lines the workers logged while the window opened are written out now.
-        Log.StartEcho();
+        // The start scene plays on a silent output until the sound device is open and holds the
+        // scene's clips; its voices move over after the first frame (see Update).
+        var prepared = _prepared;
+        _sound = Task.Run(() =>
+        {
+            var output = new MonoGameAudioOutput();
+            try { prepared.Wait(); }
+            catch (AggregateException) { }
+            output.Prepare(AudioClip.Loaded());
+            return output;
+        });
         base.Initialize();
     }
 
@@ -131,9 +146,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         // Pictures read back from the cache need no vector renderer, so only wait for its warm-up
         // when this scene has art that was never drawn before.
         if (!_textures.AllCached()) _artWarmUp?.Wait();
-        int warmed = _textures.Warm();
-        Log.Info($"Start scene ready: {warmed} pictures rasterised in {_textures.RasterMilliseconds:F0} ms");
-        _textures.RasteriseAllInBackground();
+        // The first frame uploads only the pictures it draws; the rest of the scene's follow in the next update.
     }
 
     private float WantedScale() => ScaleFor(_box.Height);
@@ -174,11 +187,16 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         engine.Screen.Width = _box.Width;
         engine.Screen.Height = _box.Height;
 
+        if (_firstFrameLogged && _sound is { IsCompleted: true } sound)
+        {
+            _sound = null;
+            if (sound.IsCompletedSuccessfully && engine.GetSystem<AudioSystem>() is { } audio) audio.MoveTo(sound.Result);
+        }
         ReadInput(engine);
         _script?.Feed(engine);
         double dt = Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, MaxStep);
         engine.Step(dt);
-        _textures!.Warm();
+        if (_firstFrameLogged) _textures!.Warm();
 
         if (_options.ExitAfter is { } exitAfter && engine.Clock.UnscaledNow >= exitAfter) _closing = true;
         if (_closing && _options.Screenshot is null) Exit();
@@ -242,6 +260,10 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             _firstFrameLogged = true;
             double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             Log.Info($"First frame drawn {ms:F0} ms after the process started");
+            Log.Info($"Start scene ready: {_textures!.VectorCount} pictures rasterised in {_textures.RasterMilliseconds:F0} ms");
+            // The lines said while the window opened reach standard error now, and later ones as they come.
+            Log.StartEcho();
+            _textures.RasteriseAllInBackground();
         }
 
         _stats?.EndFrame(engine);
@@ -286,6 +308,16 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         // Preferences reach the disk with the engine's last flush.
         _engine?.Dispose();
         _engine = null;
+        // A sound device that finished opening after the last frame is closed here.
+        if (_sound is { } sound)
+        {
+            _sound = null;
+            try
+            {
+                if (sound.Wait(TimeSpan.FromSeconds(5))) sound.Result.Dispose();
+            }
+            catch (AggregateException) { }
+        }
         base.OnExiting(sender, args);
     }
 

@@ -14,8 +14,9 @@ public static class EngineStart
 
     public static Task<Started> Begin(SceneRegistry registry, SceneInfo start, HostSettings settings, float pictureScale, string fontPath)
     {
-        // Opening the sound device and loading the font do not depend on the scene; they run beside it.
-        var sound = Task.Run(() => new MonoGameAudioOutput());
+        // Loading the font and readying the drawing code do not depend on the scene; they run beside
+        // it. (The sound device opens once the GL device is up: both load native libraries, and
+        // loading them side by side slows the window down.)
         var text = Task.Run(() => new TextPainter(fontPath));
         return Task.Run(() =>
         {
@@ -24,8 +25,6 @@ public static class EngineStart
             StandardSystems.AddTo(engine, settings);
             engine.Screen.Width = settings.ScreenWidth;
             engine.Screen.Height = settings.ScreenHeight;
-            // Sound is attached before the scene wakes, so music that starts on wake is heard.
-            if (engine.GetSystem<AudioSystem>() is { } audio) audio.Output = sound.GetAwaiter().GetResult();
             engine.LoadNow(start);
             // The first frame, with no time passing: the start steps run here rather than in front of
             // the first picture. The window's own frames follow from the second on.

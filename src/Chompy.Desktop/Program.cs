@@ -29,8 +29,8 @@ public static class Program
         }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? PrefStore.DefaultFolder());
-        // Log lines reach standard error once the window is up (ChompyGame.Initialize writes out
-        // those said before), so a machine with no display gets one clear sentence.
+        // Log lines reach standard error once the window has drawn its first frame (those said
+        // before are written out then), so a machine with no display gets one clear sentence.
         Log.OpenFile(Path.Combine(dataDir, HeadlessHost.LogFileName));
         if (options.Seed is { } seed) Rng.Seed(seed);
 
@@ -47,7 +47,10 @@ public static class Program
         // Pictures drawn by an earlier run are read back instead of drawn again; only when there
         // are none yet is the vector renderer readied while the window opens.
         PictureCache.Folder = PictureCache.DefaultFolder();
-        var warmUp = PictureCache.IsEmpty() ? Task.Run(SvgRasterizer.WarmUp) : null;
+        var warmUp = Task.Run(() =>
+        {
+            if (PictureCache.IsEmpty()) SvgRasterizer.WarmUp();
+        });
 
         ChompyGame? game = null;
         try
@@ -71,6 +74,8 @@ public static class Program
         }
         finally
         {
+            // A game that stopped before its first frame still shows what it said.
+            if (game?.WindowReady == true) Log.StartEcho();
             try { game?.Dispose(); }
             catch (Exception e) { Log.Warning($"Closing the window failed: {e.GetType().Name}"); }
             Log.OpenFile(null);

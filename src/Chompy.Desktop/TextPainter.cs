@@ -27,7 +27,9 @@ public sealed class TextPainter : IDisposable
     {
         try
         {
-            _fonts = new FontSystem(new FontSystemSettings { FontLoader = _loader });
+            // A 512 x 512 atlas holds every text of a scene; the font adds another when one fills up.
+            // The first frame uploads the atlas it creates, so a smaller one reaches the screen sooner.
+            _fonts = new FontSystem(new FontSystemSettings { FontLoader = _loader, TextureWidth = 512, TextureHeight = 512 });
             _fonts.AddFont(File.ReadAllBytes(fontPath));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)

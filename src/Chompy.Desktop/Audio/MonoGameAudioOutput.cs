@@ -111,6 +111,21 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     public void Advance(double unscaledNow) => _silent.Advance(unscaledNow);
 
+    /// <summary>
+    /// Makes the device's buffers for these clips now, so starting them later only starts them.
+    /// For the thread that opens the output, before anything plays on it.
+    /// </summary>
+    public void Prepare(IEnumerable<AudioClip> clips)
+    {
+        foreach (var clip in clips)
+        {
+            if (_deviceLost) return;
+            if (clip.IsEmpty) continue;
+            try { EffectFor(clip); }
+            catch (Exception) { return; } // Start finds out properly, and goes silent if it must.
+        }
+    }
+
     private SoundEffect EffectFor(AudioClip clip)
     {
         if (_effects.TryGetValue(clip, out var effect)) return effect;

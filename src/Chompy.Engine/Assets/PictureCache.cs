@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Chompy.Engine;
@@ -120,7 +120,8 @@ public static class PictureCache
             var info = new FileInfo(svgPath);
             if (!info.Exists) return null;
             var key = string.Create(CultureInfo.InvariantCulture, $"{Version}|{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{bucket}");
-            var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(key)).AsSpan(0, 16));
+            // A quick 128-bit hash: it only names the file, and needs no native crypto library loaded at start-up.
+            var hash = Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(key)));
             return Path.Combine(folder, hash + ".px");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

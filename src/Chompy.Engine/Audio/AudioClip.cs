@@ -46,6 +46,12 @@ public sealed class AudioClip
     /// <summary>No sound at all (an unreadable file, or an empty one).</summary>
     public bool IsEmpty => FrameCount == 0;
 
+    /// <summary>Every clip read from a file so far in this run, as it stands now.</summary>
+    public static AudioClip[] Loaded()
+    {
+        lock (CacheGate) return Cache.Values.ToArray();
+    }
+
     /// <summary>The clip of a WAV file, read once per path and run.</summary>
     public static AudioClip Load(string path)
     {

@@ -10,8 +10,10 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     private sealed class Voice
     {
         public AudioSource Source = null!;
+        public AudioClip Clip = null!;
         public int Id;
         public bool OneShot;
+        public bool Loop;
         public float Scale;
         public float Applied;
     }
@@ -36,6 +38,45 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             (_output as IDisposable)?.Dispose();
             _output = value;
         }
+    }
+
+    /// <summary>
+    /// Changes to another output and takes the voices along: each one still sounding on the old
+    /// output starts again, from its beginning and at its volume, on the new one. For a sound
+    /// device that opens after the first scene has already started its music.
+    /// </summary>
+    public void MoveTo(IAudioOutput output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        if (ReferenceEquals(output, _output)) return;
+        var old = _output;
+        _output = output;
+        // In the order they started, so the new output hears them in that order too.
+        for (int i = 0; i < _voices.Count;)
+        {
+            var v = _voices[i];
+            bool sounding = old.IsPlaying(v.Id);
+            old.Stop(v.Id);
+            int id = 0;
+            if (sounding)
+            {
+                try
+                {
+                    id = output.Start(new VoiceStart(v.Clip, v.Applied, v.Loop, v.OneShot, v.Source.Name, v.Source.SceneObject.Engine.Clock.UnscaledNow));
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Sound could not be started: {e.GetType().Name}");
+                }
+            }
+            if (id == 0) Release(i);
+            else
+            {
+                v.Id = id;
+                i++;
+            }
+        }
+        (old as IDisposable)?.Dispose();
     }
 
     /// <summary>Voices sounding now.</summary>
@@ -90,8 +131,10 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         if (id == 0) return;
         var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
         v.Source = source;
+        v.Clip = clip;
         v.Id = id;
         v.OneShot = oneShot;
+        v.Loop = loop;
         v.Scale = scale;
         v.Applied = volume;
         _voices.Add(v);
@@ -136,6 +179,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         var v = _voices[index];
         _voices.RemoveAt(index);
         v.Source = null!;
+        v.Clip = null!;
         _spare.Push(v);
     }
 

@@ -157,4 +157,44 @@ public class AudioSourceTests
         Assert.Empty(fx.Host.PlayedSounds);
         Assert.Equal(["A one-shot was asked for without a clip", "A disabled audio source was asked to play"], fx.Host.LogLines);
     }
+
+    [Fact]
+    public void Moving_to_a_new_output_starts_what_still_sounds_there_and_the_source_keeps_control()
+    {
+        using var fx = new AudioFixture();
+        fx.Source.Clip = AudioFixture.Clip("music", 2);
+        fx.Source.Loop = true;
+        fx.Source.Volume = 0.5f;
+        fx.Source.Play();
+        fx.Source.PlayOneShot(AudioFixture.Clip("pop", 0.2));
+        fx.Source.PlayOneShot(AudioFixture.Clip("cheer", 1), 0.5f);
+        fx.Host.RunFor(0.5);
+        var before = (RecordingAudioOutput)fx.Audio.Output;
+
+        var device = new RecordingAudioOutput();
+        device.Advance(fx.Now);
+        fx.Audio.MoveTo(device);
+
+        // The pop had already ended; the music and the cheer start again on the device, as they were.
+        Assert.Equal(["music", "cheer"], device.Played.Select(s => s.ClipName));
+        var music = device.Played.Single(s => s.ClipName == "music");
+        var cheer = device.Played.Single(s => s.ClipName == "cheer");
+        Assert.True(music.Loop && !music.OneShot);
+        Assert.True(cheer.OneShot && !cheer.Loop);
+        Assert.Equal(0.5f, music.StartVolume);
+        Assert.Equal(0.25f, cheer.StartVolume);
+        Assert.All(device.Played, s => Assert.Equal(fx.Now, s.Time));
+        Assert.All(before.Played.Where(s => s.ClipName != "pop"), s => Assert.NotNull(s.StoppedAt));
+        Assert.Same(device, fx.Audio.Output);
+        Assert.Equal(2, fx.Audio.VoiceCount);
+
+        // The source now steers the voices on the device.
+        Assert.True(fx.Source.IsPlaying);
+        fx.Source.Volume = 1f;
+        Assert.Equal([1f, 0.5f], new[] { music.Volume, cheer.Volume });
+        fx.Source.Stop();
+        Assert.NotNull(music.StoppedAt);
+        Assert.NotNull(cheer.StoppedAt);
+        Assert.Equal(0, fx.Audio.VoiceCount);
+    }
 }
