@@ -87,6 +87,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
         if (e.Key == XnaKeys.Escape) _engine?.Input.FeedBack(true);
+        else if (e.Key == XnaKeys.Left) _engine?.Input.FeedLeft(true);
+        else if (e.Key == XnaKeys.Right) _engine?.Input.FeedRight(true);
         else if (e.Key == XnaKeys.F11 && !_fullScreenKeyHeld)
         {
             _fullScreenKeyHeld = true;
@@ -97,6 +99,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private void OnKeyUp(object? sender, InputKeyEventArgs e)
     {
         if (e.Key == XnaKeys.Escape) _engine?.Input.FeedBack(false);
+        else if (e.Key == XnaKeys.Left) _engine?.Input.FeedLeft(false);
+        else if (e.Key == XnaKeys.Right) _engine?.Input.FeedRight(false);
         else if (e.Key == XnaKeys.F11) _fullScreenKeyHeld = false;
     }
 

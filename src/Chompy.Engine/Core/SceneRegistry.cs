@@ -30,8 +30,15 @@ public sealed class SceneRegistry
         return null;
     }
 
-    /// <summary>Finds a scene by build index when the text is a number, else by name.</summary>
-    public SceneInfo? Resolve(string indexOrName) =>
-        int.TryParse(indexOrName, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i)
-            ? Find(i) : Find(indexOrName);
+    /// <summary>
+    /// Finds a scene by build index when the text is a number, else by name, for a person typing
+    /// it: when no name matches exactly, one that differs only in case will do ("gallery").
+    /// </summary>
+    public SceneInfo? Resolve(string indexOrName)
+    {
+        if (int.TryParse(indexOrName, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i)) return Find(i);
+        if (Find(indexOrName) is { } exact) return exact;
+        foreach (var s in _scenes) if (string.Equals(s.Name, indexOrName, StringComparison.OrdinalIgnoreCase)) return s;
+        return null;
+    }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Chompy.Engine;
 
 /// <summary>
-/// The primary pointer and the back key. The host feeds raw presses and moves as they happen;
+/// The primary pointer, the back key and the left and right arrow keys. The host feeds raw presses and moves as they happen;
 /// at the start of each frame the engine takes a snapshot that game code reads all frame. A press
 /// and release that both land between two frames still give one frame with Down and Up.
 /// Screen positions are in playfield pixels, origin bottom-left, y up.
@@ -18,6 +18,8 @@ public sealed class InputState
     private bool _backPressedSince;
     private bool _backReleasedSince;
     private bool _rawBackHeld;
+    private KeyLatch _left;
+    private KeyLatch _right;
 
     public bool PointerDown { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -25,6 +27,10 @@ public sealed class InputState
     public Vector2 PointerPosition { get; private set; }
     public bool BackDown { get; private set; }
     public bool BackReleased { get; private set; }
+
+    /// <summary>The left or right arrow key went down this frame (paging through a gallery, say).</summary>
+    public bool LeftDown { get; private set; }
+    public bool RightDown { get; private set; }
 
     /// <summary>What the pointer did this frame whether or not the game may see it (for overlays such as ads).</summary>
     public bool RawPointerDown { get; private set; }
@@ -73,6 +79,16 @@ public sealed class InputState
         }
     }
 
+    public void FeedLeft(bool held)
+    {
+        lock (_gate) _left.Feed(held);
+    }
+
+    public void FeedRight(bool held)
+    {
+        lock (_gate) _right.Feed(held);
+    }
+
     internal void TakeSnapshot()
     {
         lock (_gate)
@@ -89,12 +105,29 @@ public sealed class InputState
                 PointerPosition = _rawPosition;
                 BackDown = _backPressedSince;
                 BackReleased = _backReleasedSince;
+                LeftDown = _left.PressedSince;
+                RightDown = _right.PressedSince;
             }
             else
             {
-                PointerDown = PointerUp = PointerHeld = BackDown = BackReleased = false;
+                PointerDown = PointerUp = PointerHeld = BackDown = BackReleased = LeftDown = RightDown = false;
             }
             _pressedSince = _releasedSince = _backPressedSince = _backReleasedSince = false;
+            _left.PressedSince = _right.PressedSince = false;
+        }
+    }
+
+    /// <summary>A key that only needs "went down since the last frame".</summary>
+    private struct KeyLatch
+    {
+        public bool Held;
+        public bool PressedSince;
+
+        public void Feed(bool held)
+        {
+            if (held == Held) return;
+            Held = held;
+            if (held) PressedSince = true;
         }
     }
 }

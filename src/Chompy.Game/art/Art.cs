@@ -16,6 +16,9 @@ public static class Art
     /// <summary>The sprite with another pivot, 0..1 from the bottom-left corner.</summary>
     public static Sprite Sprite(string name, Vector2 pivot) => ArtLibrary.Load(name, pivot);
 
+    /// <summary>Every picture of the catalogue, in the order the gallery shows them: UI kit, backgrounds, Chompy.</summary>
+    public static string[] All => [.. Ui.All, .. Backgrounds.All, .. Character.All];
+
     /// <summary>The progress bar's fill, pivoted at its left edge so that it crops from the right.</summary>
     public static Sprite BarFill => ArtLibrary.Load(Ui.BarFill, new Vector2(0f, 0.5f));
 
@@ -57,6 +60,8 @@ public static class Art
     {
         public const string Menu = "backgrounds/menu_background";
         public const string Play = "backgrounds/play_background";
+
+        public static readonly string[] All = [Menu, Play];
     }
 
     /// <summary>Chompy's parts (see assets/art/character/PARTS.md).</summary>
@@ -82,5 +87,15 @@ public static class Art
         public const string MouthWavy = "character/mouth_wavy";
         public const string MouthChew = "character/mouth_chew";
         public const string MouthChomp = "character/mouth_chomp";
+
+        /// <summary>Chompy drawn whole, as the parts are meant to fit together: the reference for the rig.</summary>
+        public const string Preview = "character/character_preview";
+
+        public static readonly string[] All =
+        [
+            Preview, Body, BodySpicy, BodySick, EyeOpen, EyeClosed, BrowHappy, BrowSad, BrowAngry,
+            Blush, Tear, Steam, MouthNeutral, MouthSmile, MouthBigSmile, MouthSad, MouthOpen,
+            MouthCry, MouthWavy, MouthChew, MouthChomp,
+        ];
     }
 }

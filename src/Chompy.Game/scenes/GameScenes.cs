@@ -11,6 +11,7 @@ public static class GameScenes
     public const int Showcase = 90;
     public const int CharacterSheet = 91;
     public const int AdPreview = 92;
+    public const int GalleryIndex = 93;
 
     public static SceneRegistry Create()
     {
@@ -21,6 +22,7 @@ public static class GameScenes
             .Add(LoadingIndex, Loading.SceneName, LoadingScene.Build)
             .Add(Showcase, "Showcase", ShowcaseScene.Build)
             .Add(CharacterSheet, "CharacterSheet", CharacterSheetScene.Build)
-            .Add(AdPreview, "AdPreview", AdPreviewScene.Build);
+            .Add(AdPreview, "AdPreview", AdPreviewScene.Build)
+            .Add(GalleryIndex, "Gallery", GalleryScene.Build);
     }
 }
