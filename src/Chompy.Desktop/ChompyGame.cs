@@ -58,10 +58,6 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         // a machine with no display hears nothing from them (no log lines, no sound device opened:
         // that waits for the GL device).
         _artWarmUp = artWarmUp;
-        // MonoGame takes the thread that first touches its threading helper for the one that owns
-        // the GL context; make sure that is this one before any worker looks at MonoGame code.
-        if (typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Microsoft.Xna.Framework.Threading") is { } threading)
-            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(threading.TypeHandle);
         _prepared = EngineStart.Begin(registry, start, settings, ScaleFor(settings.ScreenHeight), FontPath);
         _settings = settings;
         _options = options;

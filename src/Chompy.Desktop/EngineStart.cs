@@ -14,9 +14,9 @@ public static class EngineStart
 
     public static Task<Started> Begin(SceneRegistry registry, SceneInfo start, HostSettings settings, float pictureScale, string fontPath)
     {
-        // Loading the font and readying the drawing code do not depend on the scene; they run beside
-        // it. (The sound device opens once the GL device is up: both load native libraries, and
-        // loading them side by side slows the window down.)
+        // Loading the font does not depend on the scene; it runs beside it. (The sound device opens
+        // once the GL device is up: both load native libraries, and loading them side by side slows
+        // the window down.)
         var text = Task.Run(() => new TextPainter(fontPath));
         return Task.Run(() =>
         {
