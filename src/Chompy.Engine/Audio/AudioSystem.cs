@@ -25,20 +25,8 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     public AudioSystem(IAudioOutput? output = null) => _output = output ?? new SilentAudioOutput();
 
-    /// <summary>The sound device. Replacing it drops the voices of the old one.</summary>
-    public IAudioOutput Output
-    {
-        get => _output;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            if (ReferenceEquals(value, _output)) return;
-            for (int i = 0; i < _voices.Count; i++) _output.Stop(_voices[i].Id);
-            _voices.Clear();
-            (_output as IDisposable)?.Dispose();
-            _output = value;
-        }
-    }
+    /// <summary>The sound device; <see cref="MoveTo"/> changes it.</summary>
+    public IAudioOutput Output => _output;
 
     /// <summary>
     /// Changes to another output and takes the voices along: each one still sounding on the old
@@ -57,18 +45,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             var v = _voices[i];
             bool sounding = old.IsPlaying(v.Id);
             old.Stop(v.Id);
-            int id = 0;
-            if (sounding)
-            {
-                try
-                {
-                    id = output.Start(new VoiceStart(v.Clip, v.Applied, v.Loop, v.OneShot, v.Source.Name, v.Source.SceneObject.Engine.Clock.UnscaledNow));
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"Sound could not be started: {e.GetType().Name}");
-                }
-            }
+            int id = sounding ? Start(output, new VoiceStart(v.Clip, v.Applied, v.Loop, v.OneShot, v.Source.Name, v.Source.SceneObject.Engine.Clock.UnscaledNow)) : 0;
             if (id == 0) Release(i);
             else
             {
@@ -118,16 +95,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     {
         float volume = source.EffectiveVolume(scale);
         var engine = source.SceneObject.Engine;
-        int id;
-        try
-        {
-            id = _output.Start(new VoiceStart(clip, volume, loop, oneShot, source.Name, engine.Clock.UnscaledNow));
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Sound could not be started: {e.GetType().Name}");
-            return;
-        }
+        int id = Start(_output, new VoiceStart(clip, volume, loop, oneShot, source.Name, engine.Clock.UnscaledNow));
         if (id == 0) return;
         var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
         v.Source = source;
@@ -138,6 +106,20 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         v.Scale = scale;
         v.Applied = volume;
         _voices.Add(v);
+    }
+
+    /// <summary>The output's id for the voice, or 0 when it did not start (an output that threw is logged).</summary>
+    private static int Start(IAudioOutput output, in VoiceStart voice)
+    {
+        try
+        {
+            return output.Start(voice);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Sound could not be started: {e.GetType().Name}");
+            return 0;
+        }
     }
 
     internal void StopVoices(AudioSource source, bool mainOnly)

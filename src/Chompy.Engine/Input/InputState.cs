@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Chompy.Engine;
 
 /// <summary>
-/// The primary pointer, the back key and the left and right arrow keys. The host feeds raw presses and moves as they happen;
-/// at the start of each frame the engine takes a snapshot that game code reads all frame. A press
-/// and release that both land between two frames still give one frame with Down and Up.
+/// The primary pointer, the back key and the left and right arrow keys. The host feeds raw presses
+/// and moves as they happen; at the start of each frame the engine takes a snapshot that game code
+/// reads all frame. A press and release that both land between two frames still give one frame
+/// with Down and Up.
 /// Screen positions are in playfield pixels, origin bottom-left, y up.
 /// </summary>
 public sealed class InputState
@@ -15,9 +16,7 @@ public sealed class InputState
     private bool _pressedSince;
     private bool _releasedSince;
     private Vector2 _rawPosition;
-    private bool _backPressedSince;
-    private bool _backReleasedSince;
-    private bool _rawBackHeld;
+    private KeyLatch _back;
     private KeyLatch _left;
     private KeyLatch _right;
 
@@ -70,13 +69,7 @@ public sealed class InputState
 
     public void FeedBack(bool held)
     {
-        lock (_gate)
-        {
-            if (held == _rawBackHeld) return;
-            _rawBackHeld = held;
-            if (held) _backPressedSince = true;
-            else _backReleasedSince = true;
-        }
+        lock (_gate) _back.Feed(held);
     }
 
     public void FeedLeft(bool held)
@@ -103,8 +96,8 @@ public sealed class InputState
                 PointerUp = _releasedSince;
                 PointerHeld = _rawHeld || _pressedSince;
                 PointerPosition = _rawPosition;
-                BackDown = _backPressedSince;
-                BackReleased = _backReleasedSince;
+                BackDown = _back.PressedSince;
+                BackReleased = _back.ReleasedSince;
                 LeftDown = _left.PressedSince;
                 RightDown = _right.PressedSince;
             }
@@ -112,22 +105,28 @@ public sealed class InputState
             {
                 PointerDown = PointerUp = PointerHeld = BackDown = BackReleased = LeftDown = RightDown = false;
             }
-            _pressedSince = _releasedSince = _backPressedSince = _backReleasedSince = false;
-            _left.PressedSince = _right.PressedSince = false;
+            _pressedSince = _releasedSince = false;
+            _back.Clear();
+            _left.Clear();
+            _right.Clear();
         }
     }
 
-    /// <summary>A key that only needs "went down since the last frame".</summary>
+    /// <summary>A key as fed between frames: held now, and whether it went down or up since the last snapshot.</summary>
     private struct KeyLatch
     {
         public bool Held;
         public bool PressedSince;
+        public bool ReleasedSince;
 
         public void Feed(bool held)
         {
             if (held == Held) return;
             Held = held;
             if (held) PressedSince = true;
+            else ReleasedSince = true;
         }
+
+        public void Clear() => PressedSince = ReleasedSince = false;
     }
 }

@@ -43,7 +43,7 @@ public static class GalleryScene
             picture.PreserveAspect = true;
             var button = picture.SceneObject.AddComponent<Button>();
             button.OnClick.AddListener(gallery.PlayNextSound);
-            var name = SceneKit.Label(cell.Transform, $"Name{i}", "", 28, SceneKit.Top, centre + new Vector2(0, -CellHeight / 2f + 40), new Vector2(CellWidth - 10, 50));
+            var name = SceneKit.Label(cell.Transform, $"Name{i}", "", 28, SceneKit.Top, centre + new Vector2(0, -CellHeight / 2f + 35), new Vector2(CellWidth - 10, 80));
             gallery.Cells[i] = new Gallery.Cell(cell, picture, name);
         }
 
@@ -88,11 +88,11 @@ public sealed class Gallery : Component
     /// <summary>Moves by pages, going round from the last to the first and back.</summary>
     public void Turn(int by) => Show(((Page + by) % PageCount + PageCount) % PageCount);
 
-    /// <summary>The names on the page shown, in grid order.</summary>
+    /// <summary>The catalogue names on the page shown, in grid order.</summary>
     public IEnumerable<string> Shown()
     {
-        foreach (var cell in Cells)
-            if (cell.Root.ActiveSelf) yield return cell.Name.Value;
+        for (int i = 0; i < Cells.Length; i++)
+            if (Cells[i].Root.ActiveSelf) yield return Names[Page * Cells.Length + i];
     }
 
     private void Show(int page)
@@ -105,7 +105,8 @@ public sealed class Gallery : Component
             cell.Root.SetActive(index < Names.Length);
             if (index >= Names.Length) continue;
             cell.Picture.Sprite = Art.Sprite(Names[index]);
-            cell.Name.Value = Names[index];
+            // Folder and file on a line each: the longer names are wider than a cell.
+            cell.Name.Value = Names[index].Replace('/', '\n');
         }
         PageLabel.Value = $"Page {page + 1} of {PageCount}";
     }
