@@ -94,7 +94,7 @@ public sealed class PaintWindow : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         long start = Stopwatch.GetTimestamp();
-        _engine?.Step(Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, ChompyGame.MaxStep));
+        _engine?.Step(Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, 0.1));
         _stepMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         base.Update(gameTime);
     }

@@ -23,8 +23,13 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     /// </summary>
     public const float Oversample = 1.1f;
 
-    /// <summary>Longest frame the engine is stepped by, so a stall does not throw the game forward.</summary>
-    public const double MaxStep = 0.1;
+    /// <summary>
+    /// The game steps at a fixed 60 Hz on every monitor, so what the games count per frame (a bar
+    /// draining, a bubble popping, a thread growing) runs at the same pace everywhere.
+    /// </summary>
+    public const int StepsPerSecond = 60;
+
+    public const double StepSeconds = 1.0 / StepsPerSecond;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostSettings _settings;
@@ -42,6 +47,12 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private Letterbox _box;
     private bool _mouseWasDown;
     private bool _touchWasDown;
+    private bool _mouseWatched;
+    private bool? _screenSaverHeld;
+    private readonly WindowPlacement _placement;
+    private WindowPlacement? _seenPlacement;
+    private double _placementCheckedAt = double.NegativeInfinity;
+    private long _steps;
     private bool _fullScreenKeyHeld;
     private bool _toggleFullScreen;
     private bool _firstFrameLogged;
@@ -58,7 +69,11 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         // a machine with no display hears nothing from them (no log lines, no sound device opened:
         // that waits for the GL device).
         _artWarmUp = artWarmUp;
-        _prepared = EngineStart.Begin(registry, start, settings, ScaleFor(settings.ScreenHeight), FontPath);
+        // The window opens at the size the player left it at, or the largest that fits the display.
+        _placement = WindowPlacement.Choose(WindowPlacement.Load(settings.DataDir), Sdl.UsableBounds(Window.Handle));
+        settings.ScreenWidth = _placement.Width;
+        settings.ScreenHeight = _placement.Height;
+        _prepared = EngineStart.Begin(registry, start, settings, ScaleFor(Letterbox.Fit(settings.ScreenWidth, settings.ScreenHeight).Height), FontPath);
         _settings = settings;
         _options = options;
         if (options.Presses.Count > 0 || options.Backs.Count > 0) _script = new ScriptedInput(options.Presses, options.Backs);
@@ -71,7 +86,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = false;
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / StepsPerSecond);
         IsMouseVisible = true;
         Window.Title = "Chompy";
         Window.AllowUserResizing = true;
@@ -111,6 +127,9 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         WindowReady = true;
+        if (_placement is { X: { } x, Y: { } y }) Window.Position = new Point(x, y);
+        // Every press and release as SDL sees it, so a click shorter than a frame is never lost.
+        _mouseWatched = Sdl.WatchMouse(OnMouse);
         // The start scene plays on a silent output until the sound device is open and holds the
         // scene's clips; its voices move over after the first frame (see Update).
         var prepared = _prepared;
@@ -143,6 +162,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _engine.Screen.Width = _box.Width;
         _engine.Screen.Height = _box.Height;
         DeviceServices.Active.QuitRequested += () => _closing = true;
+        DeviceServices.Active.Rumble = new GamePadRumble();
         // Pictures read back from the cache need no vector renderer, so only wait for its warm-up
         // when this scene has art that was never drawn before.
         if (!_textures.AllCached()) _artWarmUp?.Wait();
@@ -194,13 +214,55 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         }
         ReadInput(engine);
         _script?.Feed(engine);
-        double dt = Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, MaxStep);
-        engine.Step(dt);
+        HoldScreenSaver(DeviceServices.Active.KeepScreenAwake);
+        engine.Step(StepSeconds);
+        _steps++;
+        RememberPlacement(engine.Clock.UnscaledNow);
         if (_firstFrameLogged) _textures!.Warm();
 
         if (_options.ExitAfter is { } exitAfter && engine.Clock.UnscaledNow >= exitAfter) _closing = true;
         if (_closing && _options.Screenshot is null) Exit();
         base.Update(gameTime);
+    }
+
+    private void OnMouse(Sdl.MouseEvent e)
+    {
+        if (_engine is not { } engine) return;
+        var at = _box.ToPlayfield(e.X, e.Y);
+        if (e.Type == Sdl.MouseMotion) engine.Input.FeedPointerMoved(at);
+        else if (e.Button != Sdl.LeftButton) return;
+        else if (e.Type == Sdl.MouseButtonDown) engine.Input.FeedPointerPressed(at);
+        else engine.Input.FeedPointerReleased(at);
+    }
+
+    /// <summary>The screen saver is held off only while the game asks for it (SDL holds it off by default).</summary>
+    private void HoldScreenSaver(bool hold)
+    {
+        if (_screenSaverHeld == hold) return;
+        _screenSaverHeld = hold;
+        Sdl.HoldScreenSaver(hold);
+        string state = Sdl.ScreenSaverEnabled switch { true => " (screen saver on)", false => " (screen saver off)", null => "" };
+        Log.Info((hold ? "Screen kept awake" : "Screen may sleep") + state);
+    }
+
+    /// <summary>Saves the window's size and place about once a second when the player has changed them, and at exit.</summary>
+    private void RememberPlacement(double now, bool force = false)
+    {
+        if (!force && now - _placementCheckedAt < 1.0) return;
+        _placementCheckedAt = now;
+        if (_graphics.IsFullScreen) return;
+        var bounds = Window.ClientBounds;
+        var position = Window.Position;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        var current = new WindowPlacement(bounds.Width, bounds.Height, position.X, position.Y);
+        // The place the window opened at is not a choice of the player's; only later changes are kept.
+        if (_seenPlacement is null || current == _seenPlacement)
+        {
+            _seenPlacement = current;
+            return;
+        }
+        _seenPlacement = current;
+        current.Save(_settings.DataDir);
     }
 
     private void ReadInput(Chompy.Engine.Engine engine)
@@ -210,6 +272,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             _toggleFullScreen = false;
             _graphics.ToggleFullScreen();
         }
+        // SDL's event watch feeds the mouse and the touches it turns into mouse events.
+        if (_mouseWatched) return;
 
         if (IsActive)
         {
@@ -305,6 +369,12 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _stats?.Report();
+        Sdl.StopWatchingMouse();
+        if (_engine is { } running)
+        {
+            Log.Info($"Game steps: {_steps} of {StepSeconds * 1000:F3} ms in {running.Clock.UnscaledNow:F2} s of game time");
+            RememberPlacement(0, force: true);
+        }
         // Preferences reach the disk with the engine's last flush.
         _engine?.Dispose();
         _engine = null;

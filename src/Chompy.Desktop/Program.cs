@@ -63,13 +63,13 @@ public static class Program
         {
             // Let the workers finish (they may be inside the sound library) before the process ends.
             Settle(game?.Prepared);
-            Log.Error($"Window could not be created: {e.GetType().Name}: {e.Message}");
+            Log.Error($"Window could not be created: {e.GetType().Name}: {e.Message}", e);
             Console.Error.WriteLine("Chompy could not open its window: there is no display or no OpenGL here.");
             return 2;
         }
         catch (Exception e)
         {
-            Log.Error($"The game stopped on an error: {e.GetType().Name}: {e.Message}");
+            Log.Error($"The game stopped on an error: {e.GetType().Name}: {e.Message}", e);
             return 1;
         }
         finally

@@ -26,6 +26,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     public MonoGameAudioOutput()
     {
+        AlsaMessages.Silence();
         try
         {
             SoundEffect.Initialize();

@@ -91,7 +91,7 @@ public abstract class Ad
     }
 
     internal static void ReportHandlerFault(Exception e) =>
-        Log.Error("Ad event handler failed: " + e.GetType().Name + ": " + e.Message);
+        Log.Error("Ad event handler failed: " + e.GetType().Name + ": " + e.Message, e);
 
     public override string ToString() => Kind + " " + AdUnitId;
 }

@@ -434,7 +434,7 @@ public sealed class Engine : IDisposable
     public void Report(Exception e, Component? where, string what)
     {
         if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
-        Log.Error($"{(where is null ? "" : where.GetType().Name + " on " + where.Name + ": ")}{what} failed: {e.GetType().Name}: {e.Message}");
+        Log.Error($"{(where is null ? "" : where.GetType().Name + " on " + where.Name + ": ")}{what} failed: {e.GetType().Name}: {e.Message}", e);
         if (RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
     }
 

@@ -3,16 +3,17 @@ namespace Chompy.Engine;
 /// <summary>How serious a log line is.</summary>
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>One line of the log as it was written.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message)
+/// <summary>One line of the log as it was written; <paramref name="Detail"/> (a fault's stack trace) goes to the log file only.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, string? Detail = null)
 {
     public override string ToString() => $"[{Level switch { LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" }}] {Message}";
 }
 
 /// <summary>
-/// The game's diagnostics: fixed English lines to standard error and to a log file beside the
-/// preferences. Lines are also kept in memory so tests can read what was said. Safe to call from
-/// any thread (the ad network's worker threads log too).
+/// The game's diagnostics: fixed English lines to a log file beside the preferences, warnings and
+/// errors also to standard error, so the terminal stays quiet unless something is wrong. A fault's
+/// stack trace is kept in the file. Lines are also kept in memory so tests can read what was said.
+/// Safe to call from any thread (the ad network's worker threads log too).
 /// </summary>
 public static class Log
 {
@@ -20,12 +21,15 @@ public static class Log
     private static readonly List<LogEntry> Kept = new();
     private static StreamWriter? _file;
 
-    /// <summary>Whether lines are echoed to standard error (the desktop host turns this on).</summary>
+    /// <summary>Whether warnings and errors are echoed to standard error (the desktop host turns this on).</summary>
     public static bool EchoToConsole { get; set; }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>An error caused by <paramref name="fault"/>: the line as given, and the fault's stack trace in the log file.</summary>
+    public static void Error(string message, Exception fault) => Write(LogLevel.Error, message, fault.ToString());
 
     /// <summary>A copy of every line written since the last <see cref="Clear"/>.</summary>
     public static IReadOnlyList<LogEntry> Entries
@@ -56,7 +60,10 @@ public static class Log
         lock (Gate)
         {
             if (EchoToConsole) return;
-            foreach (var entry in Kept) Console.Error.WriteLine(entry.ToString());
+            foreach (var entry in Kept)
+            {
+                if (entry.Level != LogLevel.Info) Console.Error.WriteLine(entry.ToString());
+            }
             EchoToConsole = true;
         }
     }
@@ -87,9 +94,9 @@ public static class Log
         if (_file is null) Warning("Log file could not be opened; logging to standard error only");
     }
 
-    private static void Write(LogLevel level, string message)
+    private static void Write(LogLevel level, string message, string? detail = null)
     {
-        var entry = new LogEntry(level, message);
+        var entry = new LogEntry(level, message, detail);
         bool echo;
         lock (Gate)
         {
@@ -97,9 +104,13 @@ public static class Log
             Kept.Add(entry);
             // Keep memory bounded on a long play session.
             if (Kept.Count > 20000) Kept.RemoveRange(0, 10000);
-            try { _file?.WriteLine(entry.ToString()); }
+            try
+            {
+                _file?.WriteLine(entry.ToString());
+                if (detail is not null) _file?.WriteLine(detail);
+            }
             catch (IOException) { _file = null; }
         }
-        if (echo) Console.Error.WriteLine(entry.ToString());
+        if (echo && level != LogLevel.Info) Console.Error.WriteLine(entry.ToString());
     }
 }

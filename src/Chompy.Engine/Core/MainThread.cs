@@ -34,7 +34,7 @@ public sealed class MainThreadQueue
         for (int i = 0; i < n && _pending.TryDequeue(out var action); i++)
         {
             try { action(); }
-            catch (Exception e) { Log.Error("Main-thread callback failed: " + e.Message); }
+            catch (Exception e) { Log.Error("Main-thread callback failed: " + e.Message, e); }
         }
     }
 }

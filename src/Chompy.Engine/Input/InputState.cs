@@ -3,19 +3,23 @@ using System.Numerics;
 namespace Chompy.Engine;
 
 /// <summary>
-/// The primary pointer, the back key and the left and right arrow keys. The host feeds raw presses
-/// and moves as they happen; at the start of each frame the engine takes a snapshot that game code
-/// reads all frame. A press and release that both land between two frames still give one frame
-/// with Down and Up.
+/// The primary pointer, the back key and the left and right arrow keys. The host feeds raw presses,
+/// releases and moves as they happen; at the start of each frame the engine takes a snapshot that
+/// game code reads all frame. Presses and releases are queued in order, so none is lost however
+/// quick: a press and release between two frames give one frame with Down and Up, and a second tap
+/// in the same gap is handed out on the next frame.
 /// Screen positions are in playfield pixels, origin bottom-left, y up.
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>Beyond this many waiting events the oldest moves are merged; presses and releases are always kept.</summary>
+    private const int QueueLimit = 256;
+
     private readonly object _gate = new();
+    private readonly List<PointerEvent> _queue = new(32);
     private bool _rawHeld;
-    private bool _pressedSince;
-    private bool _releasedSince;
-    private Vector2 _rawPosition;
+    private bool _snapHeld;
+    private Vector2 _snapPosition;
     private KeyLatch _back;
     private KeyLatch _left;
     private KeyLatch _right;
@@ -44,26 +48,63 @@ public sealed class InputState
     {
         lock (_gate)
         {
-            _rawPosition = screenPosition;
-            if (_rawHeld) return;
+            if (_rawHeld)
+            {
+                Enqueue(PointerEventKind.Move, screenPosition);
+                return;
+            }
             _rawHeld = true;
-            _pressedSince = true;
+            Enqueue(PointerEventKind.Press, screenPosition);
         }
     }
 
     public void FeedPointerMoved(Vector2 screenPosition)
     {
-        lock (_gate) _rawPosition = screenPosition;
+        lock (_gate) Enqueue(PointerEventKind.Move, screenPosition);
     }
 
     public void FeedPointerReleased(Vector2 screenPosition)
     {
         lock (_gate)
         {
-            _rawPosition = screenPosition;
-            if (!_rawHeld) return;
+            if (!_rawHeld)
+            {
+                Enqueue(PointerEventKind.Move, screenPosition);
+                return;
+            }
             _rawHeld = false;
-            _releasedSince = true;
+            Enqueue(PointerEventKind.Release, screenPosition);
+        }
+    }
+
+    /// <summary>The newest position fed, whether or not a frame has seen it yet.</summary>
+    public Vector2 LatestPointerPosition
+    {
+        get
+        {
+            lock (_gate) return _queue.Count > 0 ? _queue[^1].Position : _snapPosition;
+        }
+    }
+
+    private void Enqueue(PointerEventKind kind, Vector2 position)
+    {
+        // Moves only matter for where the pointer ends up, so a run of them collapses into one.
+        if (kind == PointerEventKind.Move && _queue.Count > 0 && _queue[^1].Kind == PointerEventKind.Move)
+        {
+            _queue[^1] = new PointerEvent(kind, position);
+            return;
+        }
+        if (_queue.Count >= QueueLimit) DropOneMove();
+        _queue.Add(new PointerEvent(kind, position));
+    }
+
+    private void DropOneMove()
+    {
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            if (_queue[i].Kind != PointerEventKind.Move) continue;
+            _queue.RemoveAt(i);
+            return;
         }
     }
 
@@ -86,16 +127,39 @@ public sealed class InputState
     {
         lock (_gate)
         {
-            RawPointerDown = _pressedSince;
-            RawPointerUp = _releasedSince;
-            RawPointerHeld = _rawHeld || _pressedSince;
-            RawPointerPosition = _rawPosition;
+            bool down = false, up = false;
+            int used = 0;
+            for (; used < _queue.Count; used++)
+            {
+                var e = _queue[used];
+                // One press and one release a frame, press first: anything that would break that
+                // order waits for the next frame, so a double tap is two taps.
+                if (e.Kind == PointerEventKind.Press)
+                {
+                    if (down || up) break;
+                    down = true;
+                    _snapHeld = true;
+                }
+                else if (e.Kind == PointerEventKind.Release)
+                {
+                    if (up) break;
+                    up = true;
+                    _snapHeld = false;
+                }
+                _snapPosition = e.Position;
+            }
+            if (used > 0) _queue.RemoveRange(0, used);
+
+            RawPointerDown = down;
+            RawPointerUp = up;
+            RawPointerHeld = _snapHeld || down;
+            RawPointerPosition = _snapPosition;
             if (Accepting)
             {
-                PointerDown = _pressedSince;
-                PointerUp = _releasedSince;
-                PointerHeld = _rawHeld || _pressedSince;
-                PointerPosition = _rawPosition;
+                PointerDown = down;
+                PointerUp = up;
+                PointerHeld = _snapHeld || down;
+                PointerPosition = _snapPosition;
                 BackDown = _back.PressedSince;
                 BackReleased = _back.ReleasedSince;
                 LeftDown = _left.PressedSince;
@@ -105,12 +169,15 @@ public sealed class InputState
             {
                 PointerDown = PointerUp = PointerHeld = BackDown = BackReleased = LeftDown = RightDown = false;
             }
-            _pressedSince = _releasedSince = false;
             _back.Clear();
             _left.Clear();
             _right.Clear();
         }
     }
+
+    private enum PointerEventKind : byte { Move, Press, Release }
+
+    private readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
 
     /// <summary>A key as fed between frames: held now, and whether it went down or up since the last snapshot.</summary>
     private struct KeyLatch

@@ -35,6 +35,21 @@ public static class DesktopProcess
     /// <summary>As <see cref="Run(TimeSpan, string[])"/>, with the child's environment changed first.</summary>
     public static Result Run(TimeSpan limit, Action<IDictionary<string, string?>>? environment, params string[] args)
     {
+        using var process = Start(environment, args);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not end within {limit.TotalSeconds} s. Errors so far: {errors}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
+    }
+
+    /// <summary>Starts the game and returns at once; the caller reads its output and ends it.</summary>
+    public static Process Start(Action<IDictionary<string, string?>>? environment, params string[] args)
+    {
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -47,16 +62,6 @@ public static class DesktopProcess
         // The game keeps drawn pictures in the user's cache folder; tests keep theirs apart.
         info.Environment["XDG_CACHE_HOME"] = Path.Combine(Path.GetTempPath(), "chompy-test-cache");
         environment?.Invoke(info.Environment);
-
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(limit))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not end within {limit.TotalSeconds} s. Errors so far: {errors}");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
+        return Process.Start(info)!;
     }
 }

@@ -25,8 +25,9 @@ public class WindowSmokeTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         using var bitmap = SKBitmap.Decode(png);
         Assert.NotNull(bitmap);
-        Assert.Equal(540, bitmap.Width);
-        Assert.Equal(960, bitmap.Height);
+        // 540 x 960 where the display has room, smaller (still 9:16) where it has not.
+        Assert.InRange(bitmap.Height, 160, 960);
+        Assert.InRange(bitmap.Width * 16.0 / bitmap.Height, 8.95, 9.05);
 
         // A blank or single-colour picture would mean nothing was drawn over the clear colour.
         var colours = new HashSet<uint>();
@@ -37,6 +38,43 @@ public class WindowSmokeTests : IDisposable
 
         var log = File.ReadAllText(Path.Combine(_dir, "chompy.log"));
         Assert.Contains("Screenshot saved", log);
+    }
+
+    [Fact]
+    public void The_game_steps_at_60_Hz_keeps_the_screen_awake_in_the_menu_and_the_terminal_quiet()
+    {
+        if (DesktopProcess.NoDisplayReason() is { } reason) Assert.Skip(reason);
+
+        // Sound probing as on a machine without a sound card: ALSA's own complaints must stay off the terminal.
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), env => env.Remove("ALSOFT_DRIVERS"), "--exit-after", "1.5", "--data-dir", _dir);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var terminal = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.All(terminal, line => Assert.True(line.StartsWith("[warn]") || line.StartsWith("[error]"), "not a warning: " + line));
+        Assert.DoesNotContain(terminal, line => line.StartsWith("[error]"));
+
+        var log = File.ReadAllText(Path.Combine(_dir, "chompy.log"));
+        Assert.Contains("Setting Player Pref", log);
+        // Every step is one 60th of a second of game time, whatever the display's refresh rate.
+        var steps = System.Text.RegularExpressions.Regex.Match(log, @"Game steps: (\d+) of 16\.667 ms in ([0-9.]+) s of game time");
+        Assert.True(steps.Success, "no step count in the log");
+        int count = int.Parse(steps.Groups[1].Value);
+        double seconds = double.Parse(steps.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(count, 90, 100);
+        Assert.Equal(count / 60.0, seconds, 2);
+        // The menu keeps the screen awake; SDL confirms the screen saver is held off.
+        Assert.Contains("Screen kept awake (screen saver off)", log);
+    }
+
+    [Fact]
+    public void A_scene_that_does_not_ask_lets_the_screen_sleep()
+    {
+        if (DesktopProcess.NoDisplayReason() is { } reason) Assert.Skip(reason);
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--scene", "Loading", "--exit-after", "0.5", "--data-dir", _dir);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var log = File.ReadAllText(Path.Combine(_dir, "chompy.log"));
+        Assert.Contains("Screen may sleep (screen saver on)", log);
+        Assert.DoesNotContain("Screen kept awake", log);
     }
 
     [Fact]
