@@ -91,4 +91,23 @@ public class LoadingScreenTests
         Assert.True(h.RunUntil(() => h.Scene!.BuildIndex == 1, 0.7 * 9));
         Assert.Equal(1f, bar.FillAmount);
     }
+
+    [Fact]
+    public void A_pass_to_a_scene_that_does_not_exist_ends_at_the_main_menu_with_an_error()
+    {
+        using var fx = GameFixture.LaunchPastConsent();
+        var h = fx.Host;
+        h.Load(1);
+        h.MarkLog();
+        Loading.LoadingScene(42);
+        h.Step(1);
+        Assert.Equal(Loading.SceneName, h.Scene!.Name);
+        Assert.True(h.RunUntil(() => h.Scene!.Name != Loading.SceneName, 6));
+        Assert.Equal(0, h.Scene!.BuildIndex);
+        Assert.Contains(Log.Entries, e => e == new LogEntry(LogLevel.Error, "Scene not found: build index 42; loading scene 0 \"MainMenu\" instead"));
+        // The menu works: its Play button starts the next pass.
+        h.Step(2);
+        Assert.True(h.Click("PlayButton"));
+        Assert.True(h.RunUntil(() => h.Scene!.Name == Loading.SceneName, 2));
+    }
 }
