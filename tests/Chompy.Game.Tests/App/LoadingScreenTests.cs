@@ -110,4 +110,29 @@ public class LoadingScreenTests
         Assert.True(h.Click("PlayButton"));
         Assert.True(h.RunUntil(() => h.Scene!.Name == Loading.SceneName, 2));
     }
+
+    [Fact]
+    public void The_loading_screen_has_no_settings_gear_and_a_press_where_it_was_leaves_the_bar_filling()
+    {
+        using var fx = GameFixture.LaunchPastConsent();
+        var h = fx.Host;
+        // Where the gear sits in every scene that has one.
+        var gear = h.Get<Button>("SettingsButton").RectTransform.ScreenCenter;
+        int soundsBefore = h.PlayedSounds.Count;
+        Loading.LoadingScene(1);
+        h.Step(2);
+        Assert.Equal(Loading.SceneName, h.Scene!.Name);
+        Assert.Null(h.Find("SettingsButton"));
+        Assert.Null(h.Find("SettingsPanel"));
+        Assert.DoesNotContain(h.Engine.Components, c => c is SettingPopup && !c.IsDestroyed);
+
+        var bar = h.Get<Loading>("Loading").Bar;
+        float before = bar.FillAmount;
+        h.Tap(gear);
+        Assert.Equal(1f, Time.Scale);
+        Assert.False(GameManager.Instance.ForUI);
+        Assert.True(bar.FillAmount > before);
+        Assert.True(h.RunUntil(() => h.Scene!.BuildIndex == 1, 6));
+        Assert.Equal(soundsBefore, h.PlayedSounds.Count);
+    }
 }
