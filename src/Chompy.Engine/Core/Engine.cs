@@ -181,8 +181,15 @@ public sealed class Engine : IDisposable
     {
         if (scene is null)
         {
-            Log.Error($"Scene not found: {asked}");
-            return;
+            // Staying put could strand the player on a screen that only leaves by loading (the loading screen).
+            var first = Registry.Find(0);
+            if (first is null)
+            {
+                Log.Error($"Scene not found: {asked}");
+                return;
+            }
+            Log.Error($"Scene not found: {asked}; loading scene 0 \"{first.Name}\" instead");
+            scene = first;
         }
         PendingLoad = scene;
     }

@@ -6,11 +6,11 @@ namespace Chompy.Engine;
 /// </summary>
 public static class Scenes
 {
-    /// <summary>Loads the scene with this build index at the end of the frame.</summary>
-    public static void Load(int buildIndex) => Engine.Current.RequestLoad(Engine.Current.Registry.Find(buildIndex), buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    /// <summary>Loads the scene with this build index at the end of the frame; one not registered logs an error and loads scene 0 instead.</summary>
+    public static void Load(int buildIndex) => Engine.Current.RequestLoad(Engine.Current.Registry.Find(buildIndex), "build index " + buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    /// <summary>Loads the scene with this name at the end of the frame.</summary>
-    public static void Load(string name) => Engine.Current.RequestLoad(Engine.Current.Registry.Find(name), name);
+    /// <summary>Loads the scene with this name at the end of the frame; one not registered logs an error and loads scene 0 instead.</summary>
+    public static void Load(string name) => Engine.Current.RequestLoad(Engine.Current.Registry.Find(name), $"\"{name}\"");
 
     /// <summary>The scene now shown, or null before the first load.</summary>
     public static SceneInfo? Active => Engine.Current.ActiveScene?.Info;

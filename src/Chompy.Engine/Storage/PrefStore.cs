@@ -9,8 +9,9 @@ namespace Chompy.Engine;
 /// The key-value preference store: ints, floats and strings in one JSON file. Changes are
 /// written at the end of the frame that made them: to a temporary file, flushed to the disk,
 /// then renamed over the old file, so a crash never leaves a torn file. A file that cannot be
-/// read is moved aside and the game starts from defaults; a folder that cannot be written keeps
-/// the values in memory with one warning. Nothing here throws.
+/// read as this store's format (whatever the reason) is moved aside as prefs.json.corrupt and the
+/// game starts from defaults; a folder that cannot be written keeps the values in memory with one
+/// warning. Nothing here throws.
 /// </summary>
 public sealed class PrefStore
 {
@@ -68,9 +69,14 @@ public sealed class PrefStore
         _dirty = true;
     }
 
+    /// <summary>Stores a finite value; NaN or an infinity cannot be written to the file, so it is dropped and the old value kept.</summary>
     public void SetFloat(string key, float value)
     {
-        if (float.IsNaN(value) || float.IsInfinity(value)) value = 0f;
+        if (!float.IsFinite(value))
+        {
+            Log.Warning($"Preference {key} was not set: {value.ToString(CultureInfo.InvariantCulture)} is not a finite number");
+            return;
+        }
         bool had = _floats.TryGetValue(key, out var old);
         if (had && old.Equals(value) && !_ints.ContainsKey(key) && !_strings.ContainsKey(key)) return;
         _ints.Remove(key);
@@ -112,30 +118,41 @@ public sealed class PrefStore
         if (!_dirty) return;
         _dirty = false;
         if (FilePath is null) return;
+        var bytes = Serialize();
+        // Something left at the temporary name (a folder, a read-only file) would block every save; clear it and try once more.
+        if (TryWrite(bytes) || (RemoveTemp() && TryWrite(bytes)))
+        {
+            WriteCount++;
+            _warnedUnwritable = false;
+            return;
+        }
+        RemoveTemp();
+        // Stay dirty so a later frame tries again, but say so only once.
+        _dirty = true;
+        if (!_warnedUnwritable)
+        {
+            _warnedUnwritable = true;
+            Log.Warning("Preferences could not be saved; keeping them in memory");
+        }
+    }
+
+    private bool TryWrite(byte[] bytes)
+    {
         var tmp = FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var bytes = Serialize();
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, FilePath, overwrite: true);
-            WriteCount++;
-            _warnedUnwritable = false;
+            File.Move(tmp, FilePath!, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
-            // Stay dirty so a later frame tries again, but say so only once.
-            _dirty = true;
-            if (!_warnedUnwritable)
-            {
-                _warnedUnwritable = true;
-                Log.Warning("Preferences could not be saved; keeping them in memory");
-            }
-            try { File.Delete(tmp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            return false;
         }
     }
 
@@ -161,50 +178,123 @@ public sealed class PrefStore
         foreach (var k in keys) yield return new(k, d[k]);
     }
 
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false, MaxDepth = 64 };
+
+    private delegate bool ValueReader<T>(JsonElement element, out T value);
+
     private void Load()
     {
         if (FilePath is null) return;
         // A temporary file left by a crash mid-write is never newer than a complete rename; drop it.
-        try { File.Delete(FilePath + ".tmp"); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        RemoveTemp();
+        if (Directory.Exists(FilePath))
+        {
+            MoveAside("it is a folder");
+            return;
+        }
         if (!File.Exists(FilePath)) return;
+        string? reason;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllBytes(FilePath)) as JsonObject
-                       ?? throw new JsonException("not an object");
-            ReadSection(node, "ints", n => n.GetValue<int>(), _ints);
-            ReadSection(node, "floats", n => (float)n.GetValue<double>(), _floats);
-            ReadSection(node, "strings", n => n.GetValue<string>(), _strings);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or DecoderFallbackException)
-        {
-            _ints.Clear();
-            _floats.Clear();
-            _strings.Clear();
-            MoveAside();
-        }
-    }
-
-    private static void ReadSection<T>(JsonObject root, string name, Func<JsonNode, T> read, Dictionary<string, T> into)
-    {
-        if (root[name] is null) return;
-        if (root[name] is not JsonObject section) throw new JsonException($"{name} is not an object");
-        foreach (var (key, value) in section)
-            into[key] = read(value ?? throw new JsonException($"{key} is null"));
-    }
-
-    private void MoveAside()
-    {
-        var path = FilePath!;
-        string aside = path + ".corrupt";
-        for (int i = 1; File.Exists(aside); i++) aside = path + ".corrupt" + i.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(path, aside);
-            Log.Warning($"Preferences file was unreadable and was moved to {Path.GetFileName(aside)}; starting from defaults");
+            reason = Read(File.ReadAllBytes(FilePath));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Preferences file was unreadable and could not be moved aside; starting from defaults");
+            reason = e.Message;
+        }
+        if (reason is null) return;
+        _ints.Clear();
+        _floats.Clear();
+        _strings.Clear();
+        MoveAside(reason);
+    }
+
+    /// <summary>Fills the store from the file's bytes; returns why they are not a store file, or null when they are.</summary>
+    private string? Read(byte[] bytes)
+    {
+        var json = new ReadOnlyMemory<byte>(bytes);
+        if (json.Span.StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
+        try
+        {
+            using var doc = JsonDocument.Parse(json, ReadOptions);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+            return ReadSection(root, "ints", "a 32-bit whole number", static (JsonElement e, out int v) =>
+                   {
+                       v = 0;
+                       return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out v);
+                   }, _ints)
+                ?? ReadSection(root, "floats", "a finite number", static (JsonElement e, out float v) =>
+                   {
+                       v = 0;
+                       if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var d)) return false;
+                       v = (float)d;
+                       return float.IsFinite(v);
+                   }, _floats)
+                ?? ReadSection(root, "strings", "text", static (JsonElement e, out string v) =>
+                   {
+                       v = "";
+                       if (e.ValueKind != JsonValueKind.String) return false;
+                       v = e.GetString()!;
+                       return true;
+                   }, _strings);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // InvalidOperationException: a string whose escapes are not valid text.
+            return e.Message;
+        }
+    }
+
+    private string? ReadSection<T>(JsonElement root, string name, string expected, ValueReader<T> read, Dictionary<string, T> into)
+    {
+        if (!root.TryGetProperty(name, out var section)) return null;
+        if (section.ValueKind != JsonValueKind.Object) return $"{name} is not an object";
+        foreach (var p in section.EnumerateObject())
+        {
+            if (!read(p.Value, out var value)) return $"\"{p.Name}\" in {name} is not {expected}";
+            // The store keeps one kind per key, so a key in two sections was not written by it.
+            if (HasKey(p.Name)) return $"\"{p.Name}\" is in more than one section";
+            into[p.Name] = value;
+        }
+        return null;
+    }
+
+    private void MoveAside(string reason)
+    {
+        var path = FilePath!;
+        string aside = path + ".corrupt";
+        for (int i = 1; File.Exists(aside) || Directory.Exists(aside); i++) aside = path + ".corrupt" + i.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            Log.Warning($"Preferences file {path} was unreadable ({reason}) and was moved to {Path.GetFileName(aside)}; starting from defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preferences file {path} was unreadable ({reason}) and could not be moved aside; starting from defaults");
+        }
+    }
+
+    /// <summary>Removes whatever sits at the temporary file's name (a folder too); true if something was there and went.</summary>
+    private bool RemoveTemp()
+    {
+        var tmp = FilePath + ".tmp";
+        try
+        {
+            if (Directory.Exists(tmp))
+            {
+                Directory.Delete(tmp, recursive: true);
+                return true;
+            }
+            if (!File.Exists(tmp)) return false;
+            File.Delete(tmp);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 }

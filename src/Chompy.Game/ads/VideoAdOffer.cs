@@ -68,11 +68,12 @@ public sealed class VideoAdOffer : Component
 
     private void ShowNoInternet()
     {
+        // More presses while the panel shows must not keep it up: it goes 1 s after it appeared.
+        if (NoInternet.ActiveSelf && IsCallPending(nameof(CloseNoInternet))) return;
         NoInternet.SetActive(true);
         CancelCallLater(nameof(CloseNoInternet));
         CallLater(nameof(CloseNoInternet), 1f);
     }
 
     public void CloseNoInternet() => NoInternet.SetActive(false);
-
 }

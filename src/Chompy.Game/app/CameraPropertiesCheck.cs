@@ -14,6 +14,8 @@ public sealed class CameraPropertiesCheck : Component
     private const float Step = 0.01f;
     // A screen that never reaches the target width (no size yet, or a degenerate one) must not hang the start.
     private const int MaxSteps = 100_000;
+    public const float MinSize = 1f;
+    public const float MaxSize = 100f;
 
     public Camera mainCam = null!;
     public Transform leftSide = null!;
@@ -24,20 +26,25 @@ public sealed class CameraPropertiesCheck : Component
     protected override void Start()
     {
         float stored = Prefs.GetFloat("CameraSize");
-        if (stored != 0)
+        if (IsTrusted(stored))
         {
             cameraSize = stored;
             mainCam.OrthographicSize = stored;
             Log.Info("Getting Player Pref");
             return;
         }
+        if (stored != 0) Log.Warning($"Stored camera size {stored.ToString(CultureInfo.InvariantCulture)} is not between {MinSize} and {MaxSize}; measuring again");
 
-        float width = Measure();
         if (Screen.Width <= 0 || Screen.Height <= 0)
         {
+            // Nothing is stored, so the next launch measures a real screen.
             Log.Warning("Screen has no size yet; keeping the scene's camera size");
+            cameraSize = mainCam.OrthographicSize;
+            return;
         }
-        else if (width < 10.14f)
+
+        float width = Measure();
+        if (width < 10.14f)
         {
             for (int i = 0; i < MaxSteps; i++)
             {
@@ -67,6 +74,12 @@ public sealed class CameraPropertiesCheck : Component
         Log.Info("Setting Player Pref");
         mainCam.OrthographicSize = cameraSize;
     }
+
+    /// <summary>
+    /// A size from an earlier launch is used only when it is one a real screen could give; any
+    /// other (a hand-edited file, a bad measurement) would let the scenes draw nothing.
+    /// </summary>
+    private static bool IsTrusted(float size) => size >= MinSize && size <= MaxSize;
 
     /// <summary>Places the two markers at the bottom corners of the screen and returns the distance between them.</summary>
     private float Measure()

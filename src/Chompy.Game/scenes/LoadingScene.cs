@@ -5,7 +5,8 @@ namespace Chompy.Game;
 
 /// <summary>
 /// The loading screen: Chompy hopping happily over the play background, the progress bar below
-/// it (empty at first), and the two captions, both hidden until the screen picks one.
+/// it (empty at first), and the two captions, both hidden until the screen picks one. It has no
+/// settings gear: pausing here would freeze the bar while the ad cadence has already moved on.
 /// </summary>
 public static class LoadingScene
 {
@@ -34,7 +35,5 @@ public static class LoadingScene
         loading.LoadingText = plain.SceneObject;
         loading.LoadingAdText = withAd.SceneObject;
         loading.Bar = bar;
-
-        SettingsPanel.Place(canvas, isMainMenu: false);
     }
 }

@@ -91,16 +91,45 @@ public class SceneLoadTests
         Service.Instance = null;
     }
 
-    [Fact]
-    public void Loading_an_unknown_scene_logs_and_keeps_playing()
+    /// <summary>Asks for a scene, by index when the text is a number, on every frame.</summary>
+    public sealed class LoadEachFrame : Component
     {
-        LoadOnFrame loader = null!;
-        using var fx = new EngineFixture(() => loader = new SceneObject("Loader").AddComponent<LoadOnFrame>());
-        loader.Frame = 1;
-        loader.Target = "Nowhere";
-        fx.Host.Step(2);
+        public string Target = "";
+
+        protected internal override void Update()
+        {
+            if (int.TryParse(Target, System.Globalization.CultureInfo.InvariantCulture, out var index)) Scenes.Load(index);
+            else Scenes.Load(Target);
+        }
+    }
+
+    [Theory]
+    [InlineData("Nowhere", "Scene not found: \"Nowhere\"; loading scene 0 \"First\" instead")]
+    [InlineData("42", "Scene not found: build index 42; loading scene 0 \"First\" instead")]
+    [InlineData("-1", "Scene not found: build index -1; loading scene 0 \"First\" instead")]
+    public void Loading_an_unknown_scene_logs_an_error_and_goes_to_scene_0(string asked, string error)
+    {
+        int firstBuilds = 0;
+        using var fx = new EngineFixture(() => { firstBuilds++; new SceneObject("FirstRoot"); },
+            () => new SceneObject("Loader").AddComponent<LoadEachFrame>().Target = asked);
+        fx.Host.Load(1);
+        fx.Host.Step(1);
         Assert.Equal("First", fx.Host.Scene!.Name);
-        Assert.Contains("Scene not found: Nowhere", fx.Host.LogLines);
+        Assert.Equal(2, firstBuilds);
+        var logged = Assert.Single(Log.Entries, e => e.Message.StartsWith("Scene not found", StringComparison.Ordinal));
+        Assert.Equal(new LogEntry(LogLevel.Error, error), logged);
+    }
+
+    [Fact]
+    public void Without_a_scene_0_an_unknown_load_logs_and_keeps_playing()
+    {
+        var registry = new SceneRegistry().Add(3, "Only", () => new SceneObject("Loader").AddComponent<LoadEachFrame>().Target = "Nowhere");
+        using var host = new HeadlessHost(registry);
+        host.Load(3);
+        host.Step(2);
+        Assert.Equal("Only", host.Scene!.Name);
+        Assert.True(host.Find("Loader").IsAlive());
+        Assert.Equal(["Scene not found: \"Nowhere\"", "Scene not found: \"Nowhere\""], host.LogLines);
     }
 
     [Fact]

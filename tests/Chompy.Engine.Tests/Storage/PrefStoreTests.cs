@@ -85,7 +85,9 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal(0, s.GetInt("Music"));
         Assert.True(File.Exists(PrefsFile + ".corrupt"));
         Assert.Equal(content, File.ReadAllText(PrefsFile + ".corrupt"));
-        Assert.Single(Log.Lines, l => l.StartsWith("Preferences file was unreadable", StringComparison.Ordinal));
+        var warning = Assert.Single(Log.Lines, l => l.StartsWith("Preferences file", StringComparison.Ordinal));
+        Assert.StartsWith($"Preferences file {PrefsFile} was unreadable (", warning, StringComparison.Ordinal);
+        Assert.EndsWith("and was moved to prefs.json.corrupt; starting from defaults", warning, StringComparison.Ordinal);
 
         // The next save writes a fresh file, and a second bad file does not overwrite the first one set aside.
         s.SetInt("Music", 1);
@@ -93,7 +95,68 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal(1, PrefStore.Open(_dir).GetInt("Music"));
         File.WriteAllText(PrefsFile, "{");
         PrefStore.Open(_dir);
-        Assert.True(File.Exists(PrefsFile + ".corrupt1"));
+        Assert.Equal("{", File.ReadAllText(PrefsFile + ".corrupt1"));
+        Assert.Equal(content, File.ReadAllText(PrefsFile + ".corrupt"));
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_should_be_is_moved_aside_and_saving_works()
+    {
+        Directory.CreateDirectory(Path.Combine(PrefsFile, "inside"));
+        var s = PrefStore.Open(_dir);
+        Assert.True(Directory.Exists(Path.Combine(PrefsFile + ".corrupt", "inside")));
+        Assert.Single(Log.Lines, l => l == $"Preferences file {PrefsFile} was unreadable (it is a folder) and was moved to prefs.json.corrupt; starting from defaults");
+        s.SetInt("Music", 1);
+        s.FlushIfDirty();
+        Assert.Equal(1, PrefStore.Open(_dir).GetInt("Music"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_that_cannot_be_written_is_dropped_with_a_warning_and_the_old_value_kept(float bad)
+    {
+        var s = PrefStore.Open(_dir);
+        s.SetFloat("CameraSize", 9.1f);
+        s.FlushIfDirty();
+        int writes = s.WriteCount;
+
+        s.SetFloat("CameraSize", bad);
+        s.SetFloat("Fresh", bad);
+        Assert.False(s.IsDirty);
+        s.FlushIfDirty();
+        Assert.Equal(writes, s.WriteCount);
+        Assert.Equal(9.1f, s.GetFloat("CameraSize"));
+        Assert.False(s.HasKey("Fresh"));
+        Assert.Equal(2, Log.Lines.Count(l => l.StartsWith("Preference ", StringComparison.Ordinal) && l.EndsWith(" is not a finite number", StringComparison.Ordinal)));
+        Assert.Contains(Log.Lines, l => l.StartsWith("Preference CameraSize was not set", StringComparison.Ordinal));
+        Assert.Equal(9.1f, PrefStore.Open(_dir).GetFloat("CameraSize"));
+    }
+
+    [Theory]
+    [InlineData("before the store opens")]
+    [InlineData("after the store opened")]
+    public void A_stale_temporary_folder_does_not_stop_saving(string when)
+    {
+        var tmp = PrefsFile + ".tmp";
+        void Block()
+        {
+            Directory.CreateDirectory(Path.Combine(tmp, "left", "over"));
+            File.WriteAllText(Path.Combine(tmp, "left", "junk"), "x");
+        }
+        if (when.StartsWith("before", StringComparison.Ordinal)) Block();
+        var s = PrefStore.Open(_dir);
+        if (when.StartsWith("after", StringComparison.Ordinal)) Block();
+
+        s.SetInt("Music", 1);
+        s.FlushIfDirty();
+        Assert.Equal(1, s.WriteCount);
+        Assert.False(s.IsDirty);
+        Assert.False(Directory.Exists(tmp));
+        Assert.False(File.Exists(tmp));
+        Assert.Equal(1, PrefStore.Open(_dir).GetInt("Music"));
+        Assert.DoesNotContain("Preferences could not be saved; keeping them in memory", Log.Lines);
     }
 
     [Fact]

@@ -127,6 +127,42 @@ public sealed class RewardedUnlockingTests : IDisposable
         Assert.False(GameManager.Instance.ForUI);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void More_presses_while_the_panel_shows_do_not_keep_it_up_longer(bool offline)
+    {
+        Build(("Unlock.A", 0));
+        Assert.True(Host.Click("Video0"));
+        // Online the ad service has no video ready yet, so it fails at once and the same panel shows.
+        if (offline) Reachability.Override = NetworkReachability.NotReachable;
+        var clock = _fx.Engine.Clock;
+        Assert.True(Host.Click("Yes"));
+        double shownAt = clock.Now;
+        Assert.True(Host.Get("NoInternet").ActiveSelf);
+
+        int presses = 0;
+        while (Host.Get("NoInternet").ActiveSelf)
+        {
+            Assert.True(clock.Now - shownAt < 2, "the panel hides");
+            if (clock.Now - shownAt is > 0.3 and < 0.9 && presses < 3)
+            {
+                Assert.True(Host.Click("Yes"));
+                presses++;
+            }
+            else Host.Step(1);
+        }
+        Assert.Equal(3, presses);
+        Assert.InRange(clock.Now - shownAt, 1.0 - 1e-6, 1.0 + 1.0 / 60 + 1e-6);
+
+        // Once it has gone, the next press shows it for a full second again.
+        Assert.True(Host.Click("Yes"));
+        shownAt = clock.Now;
+        Assert.True(Host.RunUntil(() => !Host.Get("NoInternet").ActiveSelf, 2));
+        Assert.InRange(clock.Now - shownAt, 1.0 - 1e-6, 1.0 + 1.0 / 60 + 1e-6);
+        Assert.False(_fx.Ads.FullScreenShowing);
+    }
+
     [Fact]
     public void Online_with_no_video_ready_the_same_panel_shows()
     {

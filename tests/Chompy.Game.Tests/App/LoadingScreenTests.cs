@@ -91,4 +91,48 @@ public class LoadingScreenTests
         Assert.True(h.RunUntil(() => h.Scene!.BuildIndex == 1, 0.7 * 9));
         Assert.Equal(1f, bar.FillAmount);
     }
+
+    [Fact]
+    public void A_pass_to_a_scene_that_does_not_exist_ends_at_the_main_menu_with_an_error()
+    {
+        using var fx = GameFixture.LaunchPastConsent();
+        var h = fx.Host;
+        h.Load(1);
+        h.MarkLog();
+        Loading.LoadingScene(42);
+        h.Step(1);
+        Assert.Equal(Loading.SceneName, h.Scene!.Name);
+        Assert.True(h.RunUntil(() => h.Scene!.Name != Loading.SceneName, 6));
+        Assert.Equal(0, h.Scene!.BuildIndex);
+        Assert.Contains(Log.Entries, e => e == new LogEntry(LogLevel.Error, "Scene not found: build index 42; loading scene 0 \"MainMenu\" instead"));
+        // The menu works: its Play button starts the next pass.
+        h.Step(2);
+        Assert.True(h.Click("PlayButton"));
+        Assert.True(h.RunUntil(() => h.Scene!.Name == Loading.SceneName, 2));
+    }
+
+    [Fact]
+    public void The_loading_screen_has_no_settings_gear_and_a_press_where_it_was_leaves_the_bar_filling()
+    {
+        using var fx = GameFixture.LaunchPastConsent();
+        var h = fx.Host;
+        // Where the gear sits in every scene that has one.
+        var gear = h.Get<Button>("SettingsButton").RectTransform.ScreenCenter;
+        int soundsBefore = h.PlayedSounds.Count;
+        Loading.LoadingScene(1);
+        h.Step(2);
+        Assert.Equal(Loading.SceneName, h.Scene!.Name);
+        Assert.Null(h.Find("SettingsButton"));
+        Assert.Null(h.Find("SettingsPanel"));
+        Assert.DoesNotContain(h.Engine.Components, c => c is SettingPopup && !c.IsDestroyed);
+
+        var bar = h.Get<Loading>("Loading").Bar;
+        float before = bar.FillAmount;
+        h.Tap(gear);
+        Assert.Equal(1f, Time.Scale);
+        Assert.False(GameManager.Instance.ForUI);
+        Assert.True(bar.FillAmount > before);
+        Assert.True(h.RunUntil(() => h.Scene!.BuildIndex == 1, 6));
+        Assert.Equal(soundsBefore, h.PlayedSounds.Count);
+    }
 }

@@ -63,17 +63,70 @@ public class ScreenFittingTests
         }
     }
 
-    [Fact]
-    public void A_screen_without_a_size_keeps_the_scene_camera_instead_of_hanging()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(540, 0)]
+    [InlineData(0, 960)]
+    public void A_screen_without_a_size_keeps_the_scene_camera_and_stores_nothing(int width, int height)
     {
         using var fx = new GameFixture(new SceneRegistry().Add(0, "Fit", () =>
         {
             RigStarter.NextStart = 7f;
             new SceneObject("Rig").AddComponent<RigStarter>();
-        }), new HostSettings { ScreenWidth = 0, ScreenHeight = 0 });
+        }), new HostSettings { ScreenWidth = width, ScreenHeight = height });
         fx.Host.Load(0);
         fx.Host.Step(1);
         Assert.Equal(7f, CameraPropertiesCheck.cameraSize);
+        Assert.Equal(7f, fx.Host.Get<Camera>("Cam").OrthographicSize);
+        Assert.False(Prefs.HasKey("CameraSize"));
+        Assert.Contains("Screen has no size yet; keeping the scene's camera size", fx.Host.LogLines);
+        Assert.DoesNotContain("Setting Player Pref", fx.Host.LogLines);
+
+        // The next launch, on a screen with a size, measures.
+        fx.Host.Settings.ScreenWidth = 540;
+        fx.Host.Settings.ScreenHeight = 960;
+        fx.Relaunch();
+        fx.Host.Step(1);
+        Assert.Contains("Setting Player Pref", fx.Host.LogLines);
+        Assert.Equal(9.10f, Prefs.GetFloat("CameraSize"), 2);
+    }
+
+    [Theory]
+    [InlineData(-5f, true)]
+    [InlineData(0.001f, true)]
+    [InlineData(0.99f, true)]
+    [InlineData(100.5f, true)]
+    [InlineData(1e30f, true)]
+    [InlineData(float.NaN, true)]
+    [InlineData(float.PositiveInfinity, true)]
+    [InlineData(0f, true)]
+    [InlineData(1f, false)]
+    [InlineData(5f, false)]
+    [InlineData(100f, false)]
+    public void A_stored_size_no_screen_could_give_is_measured_again(float stored, bool measured)
+    {
+        using var fx = GameFixture.Launch();
+        var h = fx.Host;
+        // Set as a file from an earlier launch would have it; a value the store refuses stays missing.
+        fx.Engine.Prefs.SetFloat("CameraSize", stored);
+        h.Step(1);
+        var cam = h.Get<Camera>("Main Camera");
+        if (measured)
+        {
+            Assert.Contains("Setting Player Pref", h.LogLines);
+            Assert.InRange(cam.ViewWidth, 10.24f - 0.02f, 10.24f + 0.02f);
+            Assert.Equal(CameraPropertiesCheck.cameraSize, Prefs.GetFloat("CameraSize"));
+            Assert.Equal(stored is 0 or float.NaN or float.PositiveInfinity ? 0 : 1,
+                h.LogLines.Count(l => l.StartsWith("Stored camera size ", StringComparison.Ordinal) && l.EndsWith(" is not between 1 and 100; measuring again", StringComparison.Ordinal)));
+        }
+        else
+        {
+            Assert.Contains("Getting Player Pref", h.LogLines);
+            Assert.DoesNotContain("Setting Player Pref", h.LogLines);
+            Assert.Equal(stored, cam.OrthographicSize);
+            Assert.Equal(stored, Prefs.GetFloat("CameraSize"));
+        }
+        Assert.Equal(cam.OrthographicSize, CameraPropertiesCheck.cameraSize);
     }
 
     [Fact]
