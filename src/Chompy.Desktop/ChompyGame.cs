@@ -350,9 +350,10 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
 
     private bool SaveScreenshot(string file)
     {
+        string full = file;
         try
         {
-            var full = Path.GetFullPath(file);
+            full = Path.GetFullPath(file);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             using var stream = File.Create(full);
             _playfield!.SaveAsPng(stream, _playfield.Width, _playfield.Height);
@@ -361,7 +362,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error("Screenshot could not be saved");
+            Log.Error($"Screenshot could not be saved to {full}: {e.Message}");
             return false;
         }
     }

@@ -64,11 +64,11 @@ public sealed class LaunchOptions
                     break;
                 case "--scene":
                     o.Scene = Value();
-                    if (o.Scene is null) error = "--scene needs a scene index or name.";
+                    if (string.IsNullOrWhiteSpace(o.Scene)) error = "--scene needs a scene index or name.";
                     break;
                 case "--data-dir":
                     o.DataDir = Value();
-                    if (o.DataDir is null) error = "--data-dir needs a folder.";
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) error = "--data-dir needs a folder.";
                     break;
                 case "--seed":
                     if (int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) o.Seed = seed;
@@ -81,7 +81,7 @@ public sealed class LaunchOptions
                     break;
                 case "--screenshot":
                     o.Screenshot = Value();
-                    if (o.Screenshot is null) error = "--screenshot needs a file name.";
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) error = "--screenshot needs a file name.";
                     break;
                 case "--after":
                     if (Seconds(Value()) is { } after) o.ScreenshotAfter = after;

@@ -28,7 +28,16 @@ public static class Program
             return 2;
         }
 
-        var dataDir = Path.GetFullPath(options.DataDir ?? PrefStore.DefaultFolder());
+        string dataDir;
+        try
+        {
+            dataDir = Path.GetFullPath(options.DataDir ?? PrefStore.DefaultFolder());
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            Console.Error.WriteLine($"The data folder \"{options.DataDir}\" is not a usable path: {e.Message}");
+            return 2;
+        }
         // Log lines reach standard error once the window has drawn its first frame (those said
         // before are written out then), so a machine with no display gets one clear sentence.
         Log.OpenFile(Path.Combine(dataDir, HeadlessHost.LogFileName));
@@ -64,12 +73,15 @@ public static class Program
             // Let the workers finish (they may be inside the sound library) before the process ends.
             Settle(game?.Prepared);
             Log.Error($"Window could not be created: {e.GetType().Name}: {e.Message}", e);
+            ExitWatchdog.Arm(2, ExitWatchdog.DefaultGrace);
             Console.Error.WriteLine("Chompy could not open its window: there is no display or no OpenGL here.");
             return 2;
         }
         catch (Exception e)
         {
             Log.Error($"The game stopped on an error: {e.GetType().Name}: {e.Message}", e);
+            // Closing the window after this has been seen to hang inside the GL driver.
+            ExitWatchdog.Arm(1, ExitWatchdog.DefaultGrace);
             return 1;
         }
         finally

@@ -2,6 +2,15 @@ using Chompy.Engine;
 
 // Usage: Chompy.CrashChild <data-dir> <key> <value>
 // Sets the value from a component's Update, lets the frame end, says so, then waits to be killed.
+// Usage: Chompy.CrashChild --stuck-after-fatal <exit code>
+// Arms the exit watchdog as the window does after a fatal error, then hangs as a stuck driver would.
+if (args.Length == 2 && args[0] == "--stuck-after-fatal")
+{
+    Chompy.Desktop.ExitWatchdog.Arm(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), TimeSpan.FromSeconds(1));
+    Console.Out.WriteLine("stuck");
+    Console.Out.Flush();
+    Thread.Sleep(Timeout.Infinite);
+}
 if (args.Length != 3)
 {
     Console.Error.WriteLine("usage: Chompy.CrashChild <data-dir> <key> <value>");

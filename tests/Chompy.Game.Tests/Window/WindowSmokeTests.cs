@@ -78,6 +78,23 @@ public class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_that_cannot_be_saved_names_the_file_and_the_reason()
+    {
+        if (DesktopProcess.NoDisplayReason() is { } reason) Assert.Skip(reason);
+        // A file where the screenshot's folder should be: no user can write there.
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var png = Path.Combine(blocker, "shot.png");
+
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--screenshot", png, "--after", "0.2", "--data-dir", _dir);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("Screenshot could not be saved"));
+        Assert.Contains(png, line);
+        Assert.Matches(@"shot\.png: \S", line);
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_made_still_lets_the_child_play()
     {
         if (DesktopProcess.NoDisplayReason() is { } reason) Assert.Skip(reason);
@@ -98,11 +115,17 @@ public class WindowSmokeTests : IDisposable
     [InlineData(new[] { "--seed", "many" }, 2, "--seed needs a whole number.")]
     [InlineData(new[] { "--after" }, 2, "--after needs a number of seconds.")]
     [InlineData(new[] { "--scene", "Nowhere" }, 2, "There is no scene called Nowhere.")]
+    [InlineData(new[] { "--scene", "" }, 2, "--scene needs a scene index or name.")]
+    [InlineData(new[] { "--data-dir", "" }, 2, "--data-dir needs a folder.")]
+    [InlineData(new[] { "--screenshot", " " }, 2, "--screenshot needs a file name.")]
     public void The_command_line_is_checked_before_any_window_opens(string[] args, int exitCode, string said)
     {
         var run = DesktopProcess.Run(TimeSpan.FromSeconds(60), args);
         Assert.Equal(exitCode, run.ExitCode);
         Assert.Contains(said, run.Output + run.Errors);
+        // One clear sentence (and the usage), never a stack trace.
+        Assert.DoesNotContain("   at ", run.Errors);
+        Assert.DoesNotContain("Exception", run.Errors);
     }
 
     [Fact]
