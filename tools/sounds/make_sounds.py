@@ -499,7 +499,9 @@ def speak(text, tmp):
     src = os.path.join(tmp, 'line.txt')
     with open(src, 'w', encoding='utf-8') as f:
         f.write(text + '\n')
-    subprocess.run(['text2wave', '-eval', VOICE, '-o', raw, src], check=True, stdout=subprocess.DEVNULL)
+    # HOME in the temporary folder: festival reads a ~/.festivalrc, which could change the voice.
+    env = dict(os.environ, HOME=tmp)
+    subprocess.run(['text2wave', '-eval', VOICE, '-o', raw, src], check=True, stdout=subprocess.DEVNULL, env=env)
     out = subprocess.run(['sox', '-D', '-R', raw, '-t', 'f32', '-r', str(RATE), '-c', '1', '-', *SOX_VOICE],
                          check=True, stdout=subprocess.PIPE).stdout
     return list(struct.unpack(f'<{len(out) // 4}f', out))
