@@ -6,7 +6,9 @@ namespace Chompy.Game;
 public static class Sounds
 {
     /// <summary>The spoken lines; the music ducks under them.</summary>
-    public static readonly string[] Voices =
+    public static IReadOnlyList<string> Voices => VoiceNames;
+
+    private static readonly string[] VoiceNames =
     [
         "lets_play", "cheer_1", "cheer_2", "cheer_3", "cheer_4", "cheer_5", "yes", "no", "yum", "ask_grown_up",
     ];
@@ -14,7 +16,7 @@ public static class Sounds
     public static AudioClip Clip(string name)
     {
         var clip = AudioClip.Load(Assets.PathOf("sounds/" + name + ".wav"));
-        if (Array.IndexOf(Voices, name) >= 0) clip.IsVoice = true;
+        if (Array.IndexOf(VoiceNames, name) >= 0) clip.IsVoice = true;
         return clip;
     }
 
