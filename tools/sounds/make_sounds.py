@@ -2,8 +2,8 @@
 """Regenerates every sound of the game into assets/sounds/.
 
 Effects and the background music are synthesised here from sine waves, noise and simple filters,
-with fixed random seeds, so every run writes the same files. Spoken lines are made with espeak-ng
-and cleaned up with sox. Output: 16-bit PCM, mono, 44100 Hz WAV.
+with fixed random seeds, so every run writes the same files. Spoken lines are made with festival's
+HTS voice and shaped with sox and the code here. Output: 16-bit PCM, mono, 44100 Hz WAV.
 
 Usage: python3 tools/sounds/make_sounds.py [--out DIR] [--only NAME ...] [--no-voice]
 """
@@ -462,24 +462,83 @@ VOICE_LINES = {
     'yes': 'Yes!',
     'no': 'No!',
     'yum': 'Yum yum!',
+    'ask_grown_up': 'Ask a grown-up',
 }
 
-VOICE = ['-v', 'en-us+f3', '-p', '70', '-s', '150']
+# festival's HTS voice (festvox-us-slt-hts): a natural young woman's voice, synthesised at 32 kHz.
+VOICE = '(voice_cmu_us_slt_arctic_hts)'
+# Four semitones up, formants with it: brighter and younger, a friendly cartoon voice that still
+# sounds like a person (six and more starts to sound like a chipmunk).
+VOICE_PITCH_CENTS = 400
+# Speech sits well above the music (about -22 dBFS RMS) and the effects: loudness of the spoken
+# part, with the peaks held below full scale.
+VOICE_RMS = -14.0
+VOICE_PEAK = -1.0
+# Loudness is measured over the 20 ms frames within 30 dB of the loudest one (the words, not the
+# pauses); the silence trimmed away is what lies 45 dB below it, so a final soft "p" stays.
+VOICE_ACTIVE_RANGE = 30.0
+VOICE_TRIM_RANGE = 45.0
+# Kept around the words when the silence is trimmed, so no soft edge of a sound is cut.
+VOICE_LEAD, VOICE_TAIL = 0.03, 0.06
+VOICE_FADE_IN, VOICE_FADE_OUT = 0.01, 0.04
+
+# sox: -D no dither (dither noise is random and would change the bytes), -R the same seeds every run.
+SOX_VOICE = ['highpass', '90', 'pitch', str(VOICE_PITCH_CENTS), 'equalizer', '3200', '1.2q', '3',
+             'compand', '0.003,0.15', '-70,-70,-30,-26,-12,-12,0,-6', '0', '-90',
+             'rate', '-v', str(RATE)]
+
+
+def need(tool):
+    if not shutil.which(tool):
+        sys.exit(f'{tool} is needed for the spoken lines: apt-get install -y festival festvox-us-slt-hts sox')
+
+
+def speak(text, tmp):
+    """The line from festival, through the sox chain above, as float samples at RATE."""
+    raw = os.path.join(tmp, 'raw.wav')
+    src = os.path.join(tmp, 'line.txt')
+    with open(src, 'w', encoding='utf-8') as f:
+        f.write(text + '\n')
+    # HOME in the temporary folder: festival reads a ~/.festivalrc, which could change the voice.
+    env = dict(os.environ, HOME=tmp)
+    subprocess.run(['text2wave', '-eval', VOICE, '-o', raw, src], check=True, stdout=subprocess.DEVNULL, env=env)
+    out = subprocess.run(['sox', '-D', '-R', raw, '-t', 'f32', '-r', str(RATE), '-c', '1', '-', *SOX_VOICE],
+                         check=True, stdout=subprocess.PIPE).stdout
+    return list(struct.unpack(f'<{len(out) // 4}f', out))
+
+
+def frame_rms(x, frame):
+    return [math.sqrt(sum(v * v for v in x[i:i + frame]) / frame) for i in range(0, len(x) - frame + 1, frame)]
+
+
+def shape_voice(x):
+    """Trims the silence around the words, sets the loudness and fades the edges."""
+    frame = int(0.02 * RATE)
+    rms = frame_rms(x, frame)
+    spoken = [i for i, r in enumerate(rms) if r >= max(rms) * db(-VOICE_ACTIVE_RANGE)]
+    heard = [i for i, r in enumerate(rms) if r >= max(rms) * db(-VOICE_TRIM_RANGE)]
+    first = max(0, heard[0] * frame - int(VOICE_LEAD * RATE))
+    last = min(len(x), (heard[-1] + 1) * frame + int(VOICE_TAIL * RATE))
+    x = x[first:last]
+    level = math.sqrt(sum(rms[i] ** 2 for i in spoken) / len(spoken))
+    gain = min(db(VOICE_RMS) / level, db(VOICE_PEAK) / peak(x))
+    x = [v * gain for v in x]
+    a, b = int(VOICE_FADE_IN * RATE), int(VOICE_FADE_OUT * RATE)
+    n = len(x)
+    for i in range(a):
+        x[i] *= 0.5 - 0.5 * math.cos(math.pi * i / a)
+    for i in range(b):
+        x[n - 1 - i] *= 0.5 - 0.5 * math.cos(math.pi * i / b)
+    return x
 
 
 def make_voice(name, text, out_dir):
-    for tool in ('espeak-ng', 'sox'):
-        if not shutil.which(tool):
-            sys.exit(f'{tool} is needed for the spoken lines: apt-get install -y espeak-ng sox')
+    need('text2wave')
+    need('sox')
     with tempfile.TemporaryDirectory() as tmp:
-        raw = os.path.join(tmp, 'raw.wav')
-        subprocess.run(['espeak-ng', *VOICE, '-w', raw, text], check=True)
-        dst = os.path.join(out_dir, name + '.wav')
-        # trim the silence at both ends, brighten slightly, resample, then set the peak to -3 dBFS
-        subprocess.run(['sox', '-R', raw, '-r', str(RATE), '-c', '1', '-b', '16', dst,
-                        'silence', '1', '0.02', '0.5%', 'reverse', 'silence', '1', '0.02', '0.5%', 'reverse',
-                        'highpass', '80', 'treble', '2', 'pad', '0.01', '0.03', 'rate', '-v', str(RATE),
-                        'norm', str(EFFECT_PEAK)], check=True)
+        x = shape_voice(speak(text, tmp))
+    write_wav(os.path.join(out_dir, name + '.wav'), x)
+    return x
 
 
 # ---------------------------------------------------------------- main
@@ -511,8 +570,8 @@ def main():
         for name, text in VOICE_LINES.items():
             if want and name not in want:
                 continue
-            make_voice(name, text, args.out)
-            print(f'{name}.wav  (voice: "{text}")')
+            x = make_voice(name, text, args.out)
+            print(f'{name}.wav  {len(x) / RATE:.2f} s  (voice: "{text}")')
 
 
 if __name__ == '__main__':

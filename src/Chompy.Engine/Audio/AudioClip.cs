@@ -43,6 +43,12 @@ public sealed class AudioClip
 
     internal double Duration { get; }
 
+    /// <summary>
+    /// A spoken line: while it sounds, the sources that <see cref="AudioSource.DucksUnderVoices"/>
+    /// (the background music) are turned down so the words are heard. The game's catalogue marks it.
+    /// </summary>
+    public bool IsVoice { get; set; }
+
     /// <summary>No sound at all (an unreadable file, or an empty one).</summary>
     public bool IsEmpty => FrameCount == 0;
 

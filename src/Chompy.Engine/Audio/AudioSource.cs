@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     [Copied] private bool _loop;
     [Copied] private bool _playOnWake;
     [Copied] private bool _mute;
+    [Copied] private bool _ducksUnderVoices;
     private bool _warned;
 
     /// <summary>The clip <see cref="Play"/> plays.</summary>
@@ -58,6 +59,22 @@ public sealed class AudioSource : Component
         {
             if (_mute == value) return;
             _mute = value;
+            System?.ApplyVolume(this);
+        }
+    }
+
+    /// <summary>
+    /// Its sound is turned down by <see cref="AudioSystem.DuckDepthDb"/> while a spoken clip
+    /// (<see cref="AudioClip.IsVoice"/>) is heard from another source: for the background music.
+    /// <see cref="Volume"/> keeps the value it was given; only what reaches the output is scaled.
+    /// </summary>
+    public bool DucksUnderVoices
+    {
+        get => _ducksUnderVoices;
+        set
+        {
+            if (_ducksUnderVoices == value) return;
+            _ducksUnderVoices = value;
             System?.ApplyVolume(this);
         }
     }

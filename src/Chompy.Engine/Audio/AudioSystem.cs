@@ -3,7 +3,8 @@ namespace Chompy.Engine;
 /// <summary>
 /// Tracks every voice the audio sources start on the host's <see cref="Output"/>, keeps their
 /// volumes in line with their sources and forgets them when they end. Without a sound device the
-/// output is silent, and everything still works the same.
+/// output is silent, and everything still works the same. While a spoken clip is heard, the sources
+/// that duck under voices (the music) play quieter, going down and coming back on real time.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem, IDisposable
 {
@@ -18,10 +19,22 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         public float Applied;
     }
 
+    /// <summary>How far the sources that duck under voices go down while a spoken line is heard.</summary>
+    public const float DuckDepthDb = -10f;
+
+    /// <summary>Real seconds to go all the way down when a line starts.</summary>
+    public const double DuckAttack = 0.15;
+
+    /// <summary>Real seconds to come all the way back after the last line ends.</summary>
+    public const double DuckRelease = 0.4;
+
     private readonly List<Voice> _voices = new();
     private readonly Stack<Voice> _spare = new();
     private readonly List<AudioSource> _wakePlays = new();
     private IAudioOutput _output;
+    private float _duckDb;
+    private float _duckGain = 1f;
+    private double _duckedAt = double.NaN;
 
     public AudioSystem(IAudioOutput? output = null) => _output = output ?? new SilentAudioOutput();
 
@@ -59,9 +72,13 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     /// <summary>Voices sounding now.</summary>
     public int VoiceCount => _voices.Count;
 
+    /// <summary>What the volume of a source that ducks under voices is multiplied by now: 1, or down to about 0.316.</summary>
+    public float DuckGain => _duckGain;
+
     public void BeginFrame(Engine engine)
     {
-        _output.Advance(engine.Clock.UnscaledNow);
+        double now = engine.Clock.UnscaledNow;
+        _output.Advance(now);
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
@@ -69,7 +86,44 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             _output.Stop(v.Id);
             Release(i);
         }
+        Duck(now);
         StartWakePlays();
+    }
+
+    // Unscaled time, so a line spoken while the game is paused (the settings panel) still ducks and
+    // lets go. The ramp is even in decibels, which the ear hears as an even fade.
+    private void Duck(double now)
+    {
+        double dt = double.IsNaN(_duckedAt) ? 0 : Math.Max(0, now - _duckedAt);
+        _duckedAt = now;
+        bool speaking = false;
+        for (int i = 0; i < _voices.Count && !speaking; i++)
+        {
+            var v = _voices[i];
+            speaking = v.Clip.IsVoice && v.Applied > 0f && !v.Source.DucksUnderVoices;
+        }
+        float level = speaking
+            ? Math.Max(DuckDepthDb, _duckDb + (float)(dt * DuckDepthDb / DuckAttack))
+            : Math.Min(0f, _duckDb - (float)(dt * DuckDepthDb / DuckRelease));
+        if (level == _duckDb) return;
+        _duckDb = level;
+        _duckGain = level == 0f ? 1f : MathF.Pow(10f, level / 20f);
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (v.Source.DucksUnderVoices) SetApplied(v, OutputVolume(v.Source, v.Scale));
+        }
+    }
+
+    /// <summary>What a voice of the source at this scale sends to the output: its volume, ducked if it ducks.</summary>
+    private float OutputVolume(AudioSource source, float scale)
+        => source.EffectiveVolume(scale) * (source.DucksUnderVoices ? _duckGain : 1f);
+
+    private void SetApplied(Voice v, float volume)
+    {
+        if (volume == v.Applied) return;
+        v.Applied = volume;
+        _output.SetVolume(v.Id, volume);
     }
 
     public void EndFrame(Engine engine) => StartWakePlays();
@@ -93,7 +147,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     internal void StartVoice(AudioSource source, AudioClip clip, bool oneShot, float scale, bool loop)
     {
-        float volume = source.EffectiveVolume(scale);
+        float volume = OutputVolume(source, scale);
         var engine = source.SceneObject.Engine;
         int id = Start(_output, new VoiceStart(clip, volume, loop, oneShot, source.Name, engine.Clock.UnscaledNow));
         if (id == 0) return;
@@ -148,11 +202,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
-            if (v.Source != source) continue;
-            float volume = source.EffectiveVolume(v.Scale);
-            if (volume == v.Applied) continue;
-            v.Applied = volume;
-            _output.SetVolume(v.Id, volume);
+            if (v.Source == source) SetApplied(v, OutputVolume(source, v.Scale));
         }
     }
 

@@ -23,7 +23,10 @@ public sealed class PlayedSound
     /// <summary>The volume it started at.</summary>
     public float StartVolume { get; }
 
-    /// <summary>The volume it has now (its source's volume follows it while it plays).</summary>
+    /// <summary>
+    /// The volume it reaches the output at now: its source's volume, followed while it plays, and
+    /// for music that ducks under voices, scaled down while a spoken line is heard.
+    /// </summary>
     public float Volume { get; internal set; }
 
     /// <summary>Played with <see cref="AudioSource.PlayOneShot"/>, over whatever the source was playing.</summary>

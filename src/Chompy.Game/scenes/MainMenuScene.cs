@@ -40,6 +40,7 @@ public static class MainMenuScene
         music.Loop = true;
         music.PlayOnWake = true;
         music.Volume = 1f;
+        music.DucksUnderVoices = true;
 
         var face = SceneKit.Chompy(new Vector3(0, -0.1f, 0), 1.15f);
         face.SceneObject.AddComponent<MenuGreeting>().Character = face;
