@@ -162,7 +162,9 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _engine.Screen.Width = _box.Width;
         _engine.Screen.Height = _box.Height;
         DeviceServices.Active.QuitRequested += () => _closing = true;
-        DeviceServices.Active.Rumble = new GamePadRumble();
+        var rumble = new GamePadRumble();
+        DeviceServices.Active.Rumble = rumble;
+        Log.Info(rumble.IsConnected ? "Haptics play on the game pad" : "No game pad connected; haptics are not felt");
         // Pictures read back from the cache need no vector renderer, so only wait for its warm-up
         // when this scene has art that was never drawn before.
         if (!_textures.AllCached()) _artWarmUp?.Wait();

@@ -64,6 +64,8 @@ public class WindowSmokeTests : IDisposable
         Assert.Equal(count / 60.0, seconds, 2);
         // The menu keeps the screen awake; SDL confirms the screen saver is held off.
         Assert.Contains("Screen kept awake (screen saver off)", log);
+        // Haptics go to the game pad; there is none on a test machine.
+        Assert.Contains("No game pad connected; haptics are not felt", log);
     }
 
     [Fact]
