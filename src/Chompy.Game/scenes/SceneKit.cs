@@ -202,8 +202,10 @@ public static class SceneKit
         dismiss.PressedScale = 1f;
         dismiss.PressedTint = Color.White;
 
+        // High on the screen: the digits must not lie where a link button was, or a child tapping
+        // the same spot twice would tap a digit (the link buttons sit in the lower half).
         var cardSize = new Vector2(1000, 760);
-        var card = Image(backdrop.Transform, name + "Card", Art.Ui.Panel, Center, new Vector2(0, -40), cardSize).Transform;
+        var card = Image(backdrop.Transform, name + "Card", Art.Ui.Panel, Center, new Vector2(0, 350), cardSize).Transform;
         float top = cardSize.Y / 2f;
         Image(card, name + "Ribbon", Art.Ui.Ribbon, Center, new Vector2(0, top + 10), new Vector2(680, 170));
         Label(card, name + "Title", "Ask a grown-up", 64, Center, new Vector2(0, top + 22), new Vector2(580, 110));
