@@ -12,6 +12,7 @@ public sealed class LaunchOptions
           --seed <n>                seed the random numbers, to replay a run
           --offline                 act as if there were no network
           --ads <fill|nofill>       whether the test ads fill their requests
+          --no-gate                 open links out of the game without the grown-ups' gate
           --screenshot <file.png>   save the playfield as a PNG and exit ...
           --after <seconds>         ... after this much game time (default: 1)
           --exit-after <seconds>    close the game after this much game time
@@ -25,6 +26,7 @@ public sealed class LaunchOptions
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public bool Offline { get; private set; }
+    public bool NoGate { get; private set; }
     public string AdsMode { get; private set; } = "fill";
     public string? Screenshot { get; private set; }
     public double ScreenshotAfter { get; private set; } = 1.0;
@@ -61,6 +63,9 @@ public sealed class LaunchOptions
                     break;
                 case "--offline":
                     o.Offline = true;
+                    break;
+                case "--no-gate":
+                    o.NoGate = true;
                     break;
                 case "--scene":
                     o.Scene = Value();

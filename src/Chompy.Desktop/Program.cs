@@ -49,6 +49,7 @@ public static class Program
             Seed = options.Seed,
             Offline = options.Offline,
             AdsMode = options.AdsMode,
+            ParentGate = !options.NoGate,
             Headless = false,
         };
 

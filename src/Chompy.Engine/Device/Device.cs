@@ -12,4 +12,10 @@ public static class Device
         get => DeviceServices.Active.KeepScreenAwake;
         set => DeviceServices.Active.KeepScreenAwake = value;
     }
+
+    /// <summary>
+    /// Whether links out of the game must first pass a gate a small child cannot (the host's
+    /// <c>--no-gate</c> turns it off, for a grown-up's own build or a demo).
+    /// </summary>
+    public static bool ParentGate => DeviceServices.Active.ParentGate;
 }

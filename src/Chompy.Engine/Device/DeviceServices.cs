@@ -39,6 +39,9 @@ public sealed class DeviceServices : IEngineSystem, IDisposable
 
     public bool KeepScreenAwake { get; set; }
 
+    /// <summary>Whether the game puts its grown-ups' gate in front of every link out; on unless the host turned it off.</summary>
+    public bool ParentGate { get; set; } = true;
+
     /// <summary>Set once the game has asked to close; the host reads it each frame.</summary>
     public bool IsQuitRequested { get; private set; }
 

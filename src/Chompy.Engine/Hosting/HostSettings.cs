@@ -15,6 +15,9 @@ public sealed class HostSettings
     /// <summary>Ad network behaviour: "fill" (default) or "nofill".</summary>
     public string AdsMode { get; set; } = "fill";
 
+    /// <summary>Links out of the game wait behind the grown-ups' gate; <c>--no-gate</c> turns it off.</summary>
+    public bool ParentGate { get; set; } = true;
+
     /// <summary>True when no window or sound device is involved.</summary>
     public bool Headless { get; set; }
 

@@ -23,14 +23,25 @@ public sealed class _1MainMenu : Component
     public SceneObject AdIcon = null!;
     public static bool isPolicy;
 
+    /// <summary>The grown-ups' gate every link out of the menu passes first.</summary>
+    public ParentGate Gate = null!;
+
     public string PrivacyPolicyPageUrl = "https://example.com/chompy/privacy";
     public string HomePageUrl = "https://example.com/chompy";
 
     /// <summary>Where the Play button comes to rest after sliding in.</summary>
     public static readonly Vector3 PlayRestPosition = new(0, -532, 0);
 
+    private Action _rateUs = null!;
+    private Action _visitWebsite = null!;
+    private Action _visitWebsitePolicy = null!;
+
     protected override void Awake()
     {
+        _rateUs = RateUs;
+        _visitWebsite = VisitWebsite;
+        _visitWebsitePolicy = VisitWebsitePolicy;
+
         const string write = "android.permission.WRITE_EXTERNAL_STORAGE";
         const string read = "android.permission.READ_EXTERNAL_STORAGE";
         if (!Permissions.IsGranted(write)) Permissions.Request(write);
@@ -48,7 +59,7 @@ public sealed class _1MainMenu : Component
         PlayBtn.OnClick.AddListener(PlayBtnPress);
         PolicyBtn.OnClick.AddListener(PolicyBtnPress);
         PolicyOkBtn.OnClick.AddListener(PolicyOkBtnPress);
-        RateusBtn.OnClick.AddListener(RateUs);
+        RateusBtn.OnClick.AddListener(RateUsPress);
         YesBtn.OnClick.AddListener(YesBtnPress);
         NoBtn.OnClick.AddListener(NoBtnPress);
 
@@ -137,6 +148,19 @@ public sealed class _1MainMenu : Component
         gm.SetIconVisible(true);
         gm.ForUI = false;
     }
+
+    /// <summary>The rate button: the store page, once a grown-up has passed the gate.</summary>
+    public void RateUsPress()
+    {
+        if (GameManager.Instance.ForUI) return;
+        Gate.Ask(_rateUs);
+    }
+
+    /// <summary>The privacy-policy link buttons: the page, once a grown-up has passed the gate.</summary>
+    public void VisitWebsitePress() => Gate.Ask(_visitWebsite);
+
+    /// <summary>The home-page link button: the page, once a grown-up has passed the gate.</summary>
+    public void VisitWebsitePolicyPress() => Gate.Ask(_visitWebsitePolicy);
 
     public void RateUs()
     {

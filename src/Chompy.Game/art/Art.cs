@@ -34,6 +34,7 @@ public static class Art
         public const string Rate = "ui/button_rate";
         public const string Privacy = "ui/button_privacy";
         public const string VideoAd = "ui/button_video_ad";
+        public const string Digit = "ui/button_digit";
         public const string SoundOn = "ui/sound_on";
         public const string SoundOff = "ui/sound_off";
         public const string MusicOn = "ui/music_on";
@@ -50,7 +51,7 @@ public static class Art
         /// <summary>Every UI picture, in the order a gallery shows them.</summary>
         public static readonly string[] All =
         [
-            Play, Settings, Home, Close, Yes, No, Rate, Privacy, VideoAd,
+            Play, Settings, Home, Close, Yes, No, Rate, Privacy, VideoAd, Digit,
             SoundOn, SoundOff, MusicOn, MusicOff, VibrationOn, VibrationOff,
             Panel, Ribbon, BarFrame, BarFill, SpeechBubble, NoInternet,
         ];

@@ -68,6 +68,7 @@ public static class MainMenuScene
         BuildPrivacyPopup(ui, menu);
         BuildExitPopup(ui, menu);
         BuildConsentPopup(ui, menu);
+        menu.Gate = SceneKit.ParentGate();
     }
 
     private static void BuildPrivacyPopup(Transform ui, _1MainMenu menu)
@@ -78,12 +79,12 @@ public static class MainMenuScene
             50, SceneKit.Center, new Vector2(0, 240), new Vector2(740, 240), onCard: true);
 
         var policyLink = SceneKit.Button(card, "PrivacyLinkButton", Art.Ui.Privacy, SceneKit.Center, new Vector2(-250, 40), 180);
-        policyLink.OnClick.AddListener(menu.VisitWebsite);
+        policyLink.OnClick.AddListener(menu.VisitWebsitePress);
         SceneKit.Label(card, "PrivacyLinkText", "Privacy policy", 52, SceneKit.Center, new Vector2(100, 40), new Vector2(460, 120), onCard: true)
             .Alignment = TextAlign.Left;
 
         var homeLink = SceneKit.Button(card, "WebsiteLinkButton", Art.Ui.Home, SceneKit.Center, new Vector2(-250, -145), 180);
-        homeLink.OnClick.AddListener(menu.VisitWebsitePolicy);
+        homeLink.OnClick.AddListener(menu.VisitWebsitePolicyPress);
         SceneKit.Label(card, "WebsiteLinkText", "Our website", 52, SceneKit.Center, new Vector2(100, -145), new Vector2(460, 120), onCard: true)
             .Alignment = TextAlign.Left;
 
@@ -113,7 +114,7 @@ public static class MainMenuScene
             48, SceneKit.Center, new Vector2(0, 250), new Vector2(740, 420), onCard: true);
 
         var policyLink = SceneKit.Button(card, "ConsentPolicyLink", Art.Ui.Privacy, SceneKit.Center, new Vector2(-250, -30), 170);
-        policyLink.OnClick.AddListener(menu.VisitWebsite);
+        policyLink.OnClick.AddListener(menu.VisitWebsitePress);
         SceneKit.Label(card, "ConsentPolicyText", "Privacy policy", 50, SceneKit.Center, new Vector2(100, -30), new Vector2(460, 120), onCard: true)
             .Alignment = TextAlign.Left;
 

@@ -182,6 +182,52 @@ public static class SceneKit
     }
 
     /// <summary>
+    /// The grown-ups' gate, on a canvas of its own above every other, so it covers the scene's
+    /// popups too: a dimmed backdrop over the whole screen carrying a card with the instruction
+    /// and three big digit buttons. Hidden until asked.
+    /// </summary>
+    public static ParentGate ParentGate(string name = "ParentGate")
+    {
+        var canvas = Canvas(name + "Canvas");
+        canvas.SortOrder = 100;
+        var gate = canvas.SceneObject.AddComponent<ParentGate>();
+        gate.AskGrownUp = Sounds.Clip("ask_grown_up");
+
+        var panel = Group(canvas.Transform, name);
+        var backdrop = new SceneObject(name + "Backdrop", panel.Transform);
+        Stretch(backdrop);
+        backdrop.AddComponent<Image>().Color = Dim;
+        var dismiss = backdrop.AddComponent<Button>();
+        // The card lies on the backdrop: a press on it must not make the whole gate look pressed.
+        dismiss.PressedScale = 1f;
+        dismiss.PressedTint = Color.White;
+
+        // High on the screen: the digits must not lie where a link button was, or a child tapping
+        // the same spot twice would tap a digit (the link buttons sit in the lower half).
+        var cardSize = new Vector2(1000, 760);
+        var card = Image(backdrop.Transform, name + "Card", Art.Ui.Panel, Center, new Vector2(0, 350), cardSize).Transform;
+        float top = cardSize.Y / 2f;
+        Image(card, name + "Ribbon", Art.Ui.Ribbon, Center, new Vector2(0, top + 10), new Vector2(680, 170));
+        Label(card, name + "Title", "Ask a grown-up", 64, Center, new Vector2(0, top + 22), new Vector2(580, 110));
+        gate.Instruction = Label(card, name + "Text", "", 120, Center, new Vector2(0, 170), new Vector2(840, 170), onCard: true);
+
+        gate.DigitButtons = new Button[3];
+        gate.DigitLabels = new Text[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var digit = Button(card, name + "Digit" + (i + 1), Art.Ui.Digit, Center, new Vector2(-320 + 320 * i, -110), 260);
+            gate.DigitButtons[i] = digit;
+            // The disc's middle sits a little above the picture's, over its lip.
+            gate.DigitLabels[i] = Label(digit.Transform, name + "Digit" + (i + 1) + "Label", "", 170, Center, new Vector2(0, 8), new Vector2(220, 220));
+        }
+
+        gate.Panel = panel;
+        gate.Backdrop = dismiss;
+        panel.SetActive(false);
+        return gate;
+    }
+
+    /// <summary>
     /// A modal popup covering the screen: a dimmed backdrop that catches every press so nothing
     /// behind reacts, and a cream card with a ribbon title. Content goes on the returned card,
     /// laid out from its centre.

@@ -109,11 +109,14 @@ public class MainMenuTests
         var h = fx.Host;
         h.RunFor(1);
         Assert.True(h.Click("RateButton"));
+        GateSteps.Pass(h);
         Assert.True(h.Click("PolicyButton"));
         Assert.True(h.Get("PrivacyPopup").ActiveSelf);
         var menu = h.Get<_1MainMenu>("MainMenu");
-        menu.VisitWebsite();
-        menu.VisitWebsitePolicy();
+        Assert.True(h.Click("PrivacyLinkButton"));
+        GateSteps.Pass(h);
+        Assert.True(h.Click("WebsiteLinkButton"));
+        GateSteps.Pass(h);
         Assert.True(h.Click("PolicyOkButton"));
         Assert.False(h.Get("PrivacyPopup").ActiveSelf);
         var opened = h.Engine.GetSystem<DeviceServices>()!.OpenedLinks;
