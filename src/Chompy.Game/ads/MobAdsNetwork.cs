@@ -57,13 +57,7 @@ public sealed class MobAdsNetwork : Component
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
-        {
-            SceneObject.DestroyNow();
-            return;
-        }
-        instance = this;
-        SceneObject.KeepAcrossScenes();
+        if (!SceneSingleton.KeepFirst(ref instance, this)) return;
         _mainThread = Chompy.Engine.Engine.Current.MainThread;
 
         _bannerLoaded = (_, _) => OnMain(HandleOnAdLoaded);
