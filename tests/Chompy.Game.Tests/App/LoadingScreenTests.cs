@@ -18,14 +18,14 @@ public class LoadingScreenTests
             GameManager.Instance.ForUI = true;
             Loading.LoadingScene(1);
             h.Step(1);
-            Assert.Equal(Loading.SceneName, h.Scene!.Name);
+            Assert.Equal(GameScenes.LoadingName, h.Scene!.Name);
             double start = h.Engine.Clock.Now;
             // The screen's start step runs in the frame after it was built.
             h.Step(1);
             captions.Add(h.Get("LoadingAdText").ActiveSelf ? "ad" : h.Get("LoadingText").ActiveSelf ? "plain" : "none");
 
             double? shownAt = null;
-            while (h.Scene!.Name == Loading.SceneName)
+            while (h.Scene!.Name == GameScenes.LoadingName)
             {
                 h.Step(1);
                 if (shownAt is null && fx.Ads.FullScreenShowing) shownAt = h.Engine.Clock.Now - start;
