@@ -3,12 +3,12 @@ namespace Chompy.Game;
 /// <summary>The object tags the games compare against; builders set them, components test them.</summary>
 public static class GameTags
 {
-    /// <summary>A draggable item of the Yes/No game.</summary>
+    /// <summary>An item the Yes/No game takes when it is dragged to the character.</summary>
     public const string Item = "Item";
 
-    /// <summary>The edge of a candy part, which the needle must not scrape.</summary>
+    /// <summary>A candy edge: while the needle touches one, the Candy game's bar drains.</summary>
     public const string Edge = "Edge";
 
-    /// <summary>One of the two points of a candy part that the needle threads.</summary>
+    /// <summary>The needle's tip, which threads the points of the candy parts.</summary>
     public const string NeedlePoint = "NeedlePoint";
 }
