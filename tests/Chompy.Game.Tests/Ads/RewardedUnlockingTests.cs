@@ -111,7 +111,7 @@ public sealed class RewardedUnlockingTests : IDisposable
     {
         Build(("Unlock.A", 0));
         Assert.True(Host.Click("Video0"));
-        Reachability.Override = NetworkReachability.NotReachable;
+        Host.Network.Override = NetworkReachability.NotReachable;
         Assert.True(Host.Click("Yes"));
         Assert.True(Host.Get("NoInternet").ActiveSelf);
         Assert.True(Host.Get("VideoPopup").ActiveSelf);

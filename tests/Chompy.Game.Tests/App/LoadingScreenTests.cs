@@ -69,7 +69,7 @@ public class LoadingScreenTests
     {
         using var fx = GameFixture.LaunchPastConsent();
         var h = fx.Host;
-        Reachability.Override = NetworkReachability.NotReachable;
+        h.Network.Override = NetworkReachability.NotReachable;
         Loading.LoadingScene(1);
         Loading.LoadingScene(1);
         h.Step(2);
