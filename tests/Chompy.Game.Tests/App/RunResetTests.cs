@@ -173,9 +173,36 @@ public sealed class RunResetTests
         return fields;
     }
 
-    private static void Restore(List<FieldInfo> fields, Dictionary<FieldInfo, object?> before)
+    /// <summary>What each field held, and for a readonly collection what was in it, so a failing check leaves no mess for the next test.</summary>
+    private static Dictionary<FieldInfo, (object? Value, List<object?>? Items)> Snapshot(List<FieldInfo> fields) =>
+        fields.ToDictionary(f => f, f =>
+        {
+            var value = f.GetValue(null);
+            List<object?>? items = !f.IsInitOnly ? null
+                : value is IDictionary d ? d.Keys.Cast<object?>().Select(k => (object?)(k, d[k!])).ToList()
+                : value is IEnumerable e ? e.Cast<object?>().ToList()
+                : null;
+            return (value, items);
+        });
+
+    private static void Restore(Dictionary<FieldInfo, (object? Value, List<object?>? Items)> before)
     {
-        foreach (var f in fields) if (!f.IsInitOnly) f.SetValue(null, before[f]);
+        foreach (var (f, (value, items)) in before)
+        {
+            if (!f.IsInitOnly)
+            {
+                f.SetValue(null, value);
+                continue;
+            }
+            if (items is null || value is null) continue;
+            value.GetType().GetMethod("Clear", Type.EmptyTypes)?.Invoke(value, null);
+            var add = value.GetType().GetMethods().First(m => m.Name == "Add" && m.GetParameters().Length is 1 or 2);
+            foreach (var item in items)
+            {
+                if (item is ValueTuple<object, object?> pair) add.Invoke(value, [pair.Item1, pair.Item2]);
+                else add.Invoke(value, [item]);
+            }
+        }
         GameRun.Reset();
     }
 
@@ -192,7 +219,7 @@ public sealed class RunResetTests
         Assert.DoesNotContain(names, n => n.StartsWith("Art", StringComparison.Ordinal));
 
         var fresh = FreshValues(fields);
-        var before = fields.ToDictionary(f => f, f => f.GetValue(null));
+        var before = Snapshot(fields);
         try
         {
             var cannotDirty = new List<string>();
@@ -210,7 +237,7 @@ public sealed class RunResetTests
         }
         finally
         {
-            Restore(fields, before);
+            Restore(before);
         }
     }
 
