@@ -24,7 +24,7 @@ public sealed class RunResetTests
     /// dictionary, any object but a string, a delegate or a fixed table). The compiler's delegate
     /// caches are left out: they hold no state.
     /// </summary>
-    internal static List<FieldInfo> RunState(IEnumerable<Type> types, List<string> skipped)
+    private static List<FieldInfo> RunState(IEnumerable<Type> types, List<string> skipped)
     {
         var found = new List<FieldInfo>();
         foreach (var type in types)
@@ -259,7 +259,7 @@ public sealed class RunResetTests
         Assert.True(wrong.Count == 0, "GameRun.Reset leaves state of the last run behind:\n" + string.Join("\n", wrong));
     }
 
-    private static class Sample0
+    private static class Specimen
     {
         public const int Constant = 1;
         public static readonly int Frozen = 2;
@@ -288,12 +288,12 @@ public sealed class RunResetTests
     public void The_scan_finds_plain_fields_auto_properties_nested_types_and_mutable_readonly_objects_only()
     {
         var skipped = new List<string>();
-        Type[] types = [typeof(Sample0), .. typeof(Sample0).GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic)];
+        Type[] types = [typeof(Specimen), .. typeof(Specimen).GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic)];
         Assert.Contains(types, t => t.Name == "<>c");
         var found = RunState(types, skipped)
             .Select(f => Name(f).Replace("Tests.App.RunResetTests+", "", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal);
-        Assert.Equal(["Sample0+Inner.Flag", "Sample0.Bag", "Sample0.Plain", "Sample0.Property (auto-property)"], found);
+        Assert.Equal(["Specimen+Inner.Flag", "Specimen.Bag", "Specimen.Plain", "Specimen.Property (auto-property)"], found);
         Assert.Empty(skipped);
     }
 }
