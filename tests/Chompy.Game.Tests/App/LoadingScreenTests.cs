@@ -101,14 +101,14 @@ public class LoadingScreenTests
         h.MarkLog();
         Loading.LoadingScene(42);
         h.Step(1);
-        Assert.Equal(Loading.SceneName, h.Scene!.Name);
-        Assert.True(h.RunUntil(() => h.Scene!.Name != Loading.SceneName, 6));
+        Assert.Equal(GameScenes.LoadingName, h.Scene!.Name);
+        Assert.True(h.RunUntil(() => h.Scene!.Name != GameScenes.LoadingName, 6));
         Assert.Equal(0, h.Scene!.BuildIndex);
         Assert.Contains(Log.Entries, e => e == new LogEntry(LogLevel.Error, "Scene not found: build index 42; loading scene 0 \"MainMenu\" instead"));
         // The menu works: its Play button starts the next pass.
         h.Step(2);
         Assert.True(h.Click("PlayButton"));
-        Assert.True(h.RunUntil(() => h.Scene!.Name == Loading.SceneName, 2));
+        Assert.True(h.RunUntil(() => h.Scene!.Name == GameScenes.LoadingName, 2));
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public class LoadingScreenTests
         int soundsBefore = h.PlayedSounds.Count;
         Loading.LoadingScene(1);
         h.Step(2);
-        Assert.Equal(Loading.SceneName, h.Scene!.Name);
+        Assert.Equal(GameScenes.LoadingName, h.Scene!.Name);
         Assert.Null(h.Find("SettingsButton"));
         Assert.Null(h.Find("SettingsPanel"));
         Assert.DoesNotContain(h.Engine.Components, c => c is SettingPopup && !c.IsDestroyed);
