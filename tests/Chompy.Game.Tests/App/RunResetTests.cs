@@ -266,7 +266,7 @@ public sealed class RunResetTests
         public static readonly string[] Table = ["a"];
         public static readonly Func<int> Made = () => 3;
         public static readonly List<int> Bag = [];
-        public static int Plain;
+        public static int Plain = 0;
         public static string? Property { get; set; }
         public static string Fixed { get; } = "x";
 
@@ -280,7 +280,7 @@ public sealed class RunResetTests
 
         public static class Inner
         {
-            public static bool Flag;
+            public static bool Flag = false;
         }
     }
 
