@@ -11,11 +11,10 @@ public sealed class GameFixture : IDisposable
 {
     public GameFixture(SceneRegistry registry, HostSettings? settings = null)
     {
-        // The machine's own network must not decide a test; tests go offline explicitly.
-        Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         GameRun.Reset();
         Host = new HeadlessHost(registry, settings);
-        Reachability.Override = settings?.Offline == true ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
+        // The machine's own network must not decide a test; tests go offline explicitly.
+        Host.Network.Override = settings?.Offline == true ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
     }
 
     public HeadlessHost Host { get; }
@@ -50,14 +49,13 @@ public sealed class GameFixture : IDisposable
     {
         GameRun.Reset();
         Host.Restart();
-        Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
+        Host.Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         Host.Load(0);
     }
 
     public void Dispose()
     {
         Host.Dispose();
-        Reachability.Override = null;
         GameRun.Reset();
     }
 }

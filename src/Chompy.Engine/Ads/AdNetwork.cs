@@ -53,6 +53,8 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
     private static readonly Reward TestReward = new(TestRewardType, TestRewardAmount);
 
     private readonly Engine _engine;
+    // Latencies have their own stream: whether a load happens (online or not) must not shift the game's draws.
+    private readonly RandomStream _latencies = new(Rng.StreamSeed(Rng.AdLatencySalt));
     private readonly List<PendingLoad> _loads = new();
     private readonly List<PendingInit> _inits = new();
     private readonly List<BannerAd> _banners = new();
@@ -324,7 +326,7 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
             CancelLoads(ad);
             ad.LoadedFlag = false;
             bool online = Reachability.IsReachable;
-            double due = online ? now + Rng.Range(MinLoadSeconds, MaxLoadSeconds) : now;
+            double due = online ? now + _latencies.Range(MinLoadSeconds, MaxLoadSeconds) : now;
             _loads.Add(new PendingLoad(ad, due, online));
         }
     }

@@ -3,20 +3,23 @@ using System.Net.NetworkInformation;
 namespace Chompy.Engine;
 
 /// <summary>
-/// Network reachability: reachable via the local network when any interface other than loopback
-/// is up. <see cref="Override"/> (set by <c>--offline</c> or by tests) wins over what the
-/// machine says.
+/// Network reachability of the running engine (its <see cref="ReachabilityService"/>): reachable
+/// via the local network when any interface other than loopback is up, unless the engine was told
+/// otherwise. An engine without the service reads what the machine says.
 /// </summary>
 public static class Reachability
 {
-    /// <summary>When set, this is what <see cref="Current"/> reads.</summary>
-    public static NetworkReachability? Override { get; set; }
-
-    public static NetworkReachability Current => Override ?? Detect();
+    public static NetworkReachability Current => Service?.Current ?? Detect();
 
     public static bool IsReachable => Current != NetworkReachability.NotReachable;
 
-    private static NetworkReachability Detect()
+    /// <summary>True when the running engine was told the network is down, whatever the machine says.</summary>
+    public static bool IsForcedOffline => Service?.Override == NetworkReachability.NotReachable;
+
+    private static ReachabilityService? Service =>
+        Engine.HasCurrent ? Engine.Current.GetSystem<ReachabilityService>() : null;
+
+    internal static NetworkReachability Detect()
     {
         try
         {

@@ -36,6 +36,10 @@ public sealed class HeadlessHost : IDisposable
 
     public string DataDir => Settings.DataDir;
 
+    /// <summary>The engine's reachability; tests force the network up or down through its override.</summary>
+    public ReachabilityService Network =>
+        Engine.GetSystem<ReachabilityService>() ?? Engine.AddSystem(new ReachabilityService());
+
     /// <summary>Seconds per frame; 1/60 unless changed.</summary>
     public double FixedStep { get; set; } = 1.0 / 60.0;
 

@@ -10,7 +10,7 @@ public static class StandardSystems
     {
         engine.Screen.Width = settings.ScreenWidth;
         engine.Screen.Height = settings.ScreenHeight;
-        Reachability.Override = settings.Offline ? NetworkReachability.NotReachable : null;
+        engine.AddSystem(new ReachabilityService(settings.Offline ? NetworkReachability.NotReachable : null));
         engine.AddSystem(new PhysicsWorld());
         engine.AddSystem(new DeviceServices(settings.Headless) { ParentGate = settings.ParentGate });
         engine.AddSystem(new AdNetwork(engine, settings.AdsMode));

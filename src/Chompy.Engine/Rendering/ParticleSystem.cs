@@ -4,7 +4,8 @@ namespace Chompy.Engine;
 
 /// <summary>
 /// Bursts of small round particles thrown out from the object, pulled down by gravity, changing
-/// colour and size over their life. Particles live in world space once thrown. Simulated on
+/// colour and size over their life, drawn from the cosmetic random stream so that they never
+/// shift the game's own draws. Particles live in world space once thrown. Simulated on
 /// scaled time; the particle store is reused, so a running system does not allocate.
 /// </summary>
 public sealed class ParticleSystem : Renderer
@@ -90,14 +91,14 @@ public sealed class ParticleSystem : Renderer
         var origin = Transform.Position;
         for (int i = 0; i < n; i++)
         {
-            float angle = (Direction + Rng.Range(-0.5f, 0.5f) * Spread) * (MathF.PI / 180f);
-            float speed = Rng.Range(MathF.Min(SpeedMin, SpeedMax), MathF.Max(SpeedMin, SpeedMax));
+            float angle = (Direction + Rng.Cosmetic.Range(-0.5f, 0.5f) * Spread) * (MathF.PI / 180f);
+            float speed = Rng.Cosmetic.Range(MathF.Min(SpeedMin, SpeedMax), MathF.Max(SpeedMin, SpeedMax));
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             var start = new Vector2(origin.X, origin.Y);
             if (EmitRadius > 0)
             {
-                float a = Rng.Range(0f, MathF.PI * 2f);
-                float r = EmitRadius * MathF.Sqrt(Rng.Value);
+                float a = Rng.Cosmetic.Range(0f, MathF.PI * 2f);
+                float r = EmitRadius * MathF.Sqrt(Rng.Cosmetic.Value);
                 start += new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
             }
             _pos[_alive] = start;

@@ -1,59 +1,44 @@
 namespace Chompy.Engine;
 
 /// <summary>
-/// The one random source of the engine and the game, so a seeded run replays exactly.
-/// Integer ranges exclude the upper bound; real ranges include both ends.
+/// The game's random source, so a seeded run replays exactly. Cosmetic effects and the test ad
+/// network draw from streams of their own, seeded from the same run seed, so a particle burst or
+/// an ad that loads (or not, offline) never shifts the game's draws. Integer ranges exclude the
+/// upper bound; real ranges include both ends.
 /// </summary>
 public static class Rng
 {
-    // xoshiro128** : small, fast, and the same sequence on every runtime.
-    private static uint _s0, _s1, _s2, _s3;
+    /// <summary>Salts that derive each side stream's seed from the run seed.</summary>
+    public const int CosmeticSalt = 1;
+    public const int AdLatencySalt = 2;
+
+    private static readonly RandomStream Game = new(0);
 
     static Rng() => Seed(Environment.TickCount);
 
+    /// <summary>The seed of this run, as last given to <see cref="Seed"/>.</summary>
+    public static int RunSeed { get; private set; }
+
+    /// <summary>Particles and other effects nobody's play depends on.</summary>
+    public static RandomStream Cosmetic { get; } = new(0);
+
+    /// <summary>Seeds the game's draws and the cosmetic stream for a run.</summary>
     public static void Seed(int seed)
     {
-        ulong x = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
-        uint Next()
-        {
-            x += 0x9E3779B97F4A7C15UL;
-            ulong z = x;
-            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-            return (uint)(z ^ (z >> 31));
-        }
-        _s0 = Next(); _s1 = Next(); _s2 = Next(); _s3 = Next();
-        if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+        RunSeed = seed;
+        Game.Seed(seed);
+        Cosmetic.Seed(StreamSeed(CosmeticSalt));
     }
 
-    private static uint NextUInt()
-    {
-        uint result = RotL(_s1 * 5, 7) * 9;
-        uint t = _s1 << 9;
-        _s2 ^= _s0; _s3 ^= _s1; _s1 ^= _s2; _s0 ^= _s3;
-        _s2 ^= t;
-        _s3 = RotL(_s3, 11);
-        return result;
-    }
-
-    private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
+    /// <summary>The seed of a side stream of this run: a fixed function of the run seed and the salt.</summary>
+    public static int StreamSeed(int salt) => unchecked(RunSeed * 31 + salt);
 
     /// <summary>An integer in [min, max); returns min when max &lt;= min.</summary>
-    public static int Range(int min, int max)
-    {
-        if (max <= min) return min;
-        ulong span = (ulong)((long)max - min);
-        return (int)(min + (long)((NextUInt() * span) >> 32));
-    }
+    public static int Range(int min, int max) => Game.Range(min, max);
 
     /// <summary>A real number in [min, max], both ends included.</summary>
-    public static float Range(float min, float max)
-    {
-        // 24 random bits over 2^24 - 1 so that both 0 and 1 can come out.
-        float t = (NextUInt() >> 8) / 16777215f;
-        return min + (max - min) * t;
-    }
+    public static float Range(float min, float max) => Game.Range(min, max);
 
     /// <summary>A real number in [0, 1].</summary>
-    public static float Value => Range(0f, 1f);
+    public static float Value => Game.Value;
 }

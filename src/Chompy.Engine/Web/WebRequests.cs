@@ -60,7 +60,7 @@ public static class WebRequests
             request.Finish(WebResult.DataError, 0, "Request refused: " + reason);
             return request;
         }
-        if (Reachability.Override == NetworkReachability.NotReachable)
+        if (Reachability.IsForcedOffline)
         {
             Fail(request, kind, WebResult.ConnectionError, 0, "Network not reachable");
             return request;

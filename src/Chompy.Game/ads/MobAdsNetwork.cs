@@ -57,13 +57,7 @@ public sealed class MobAdsNetwork : Component
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
-        {
-            SceneObject.DestroyNow();
-            return;
-        }
-        instance = this;
-        SceneObject.KeepAcrossScenes();
+        if (!SceneSingleton.KeepFirst(ref instance, this)) return;
         _mainThread = Chompy.Engine.Engine.Current.MainThread;
 
         _bannerLoaded = (_, _) => OnMain(HandleOnAdLoaded);
@@ -100,7 +94,7 @@ public sealed class MobAdsNetwork : Component
             StartRoutine(InitializeWithTimeDelay());
             return;
         }
-        if (Prefs.HasKey("ConsentSet")) AdNetwork.Current.SetMediationConsent(Prefs.GetInt("ConsentSet") == 1);
+        if (Prefs.HasKey(PrefKeys.ConsentSet)) AdNetwork.Current.SetMediationConsent(Prefs.GetInt(PrefKeys.ConsentSet) == 1);
         AdNetwork.Current.Initialize(_ => OnMain(HandleInitializationComplete));
         AdNetwork.Current.IOSAppPauseOnBackground = true;
     }
@@ -126,7 +120,7 @@ public sealed class MobAdsNetwork : Component
 
     private AdRequest CreateAdRequest()
     {
-        int consent = Prefs.GetInt("ConsentSet");
+        int consent = Prefs.GetInt(PrefKeys.ConsentSet);
         var builder = new AdRequestBuilder().AddKeyword("game");
         if (consent != 1) builder.AddExtra("npa", "1");
         return builder.Build();

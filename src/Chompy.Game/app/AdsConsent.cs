@@ -14,9 +14,9 @@ public sealed class AdsConsent : Component
 
     protected override void Start()
     {
-        Prefs.SetInt("ConsentSet", 1);
+        Prefs.SetInt(PrefKeys.ConsentSet, 1);
         PolicyButton.OnClick.AddListener(ButtonTapped);
-        if (Prefs.GetInt("PolicyOff") == Accepted)
+        if (Prefs.GetInt(PrefKeys.PolicyOff) == Accepted)
         {
             SceneObject.SetActive(false);
             StartAds();
@@ -30,8 +30,8 @@ public sealed class AdsConsent : Component
 
     public void ButtonTapped()
     {
-        if (Prefs.GetInt("PolicyOff") != 0) return;
-        Prefs.SetInt("PolicyOff", Accepted);
+        if (Prefs.GetInt(PrefKeys.PolicyOff) != 0) return;
+        Prefs.SetInt(PrefKeys.PolicyOff, Accepted);
         SceneObject.SetActive(false);
         _1MainMenu.isPolicy = false;
         StartAds();

@@ -12,16 +12,7 @@ public sealed class BgSoundController : Component
 
     public static BgSoundController? Instance => instance;
 
-    protected override void Awake()
-    {
-        if (instance.IsAlive() && instance != this)
-        {
-            SceneObject.DestroyNow();
-            return;
-        }
-        instance = this;
-        SceneObject.KeepAcrossScenes();
-    }
+    protected override void Awake() => SceneSingleton.KeepFirstAlive(ref instance, this);
 
     internal static void ResetForNewRun() => instance = null;
 }

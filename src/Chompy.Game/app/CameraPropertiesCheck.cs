@@ -25,7 +25,7 @@ public sealed class CameraPropertiesCheck : Component
 
     protected override void Start()
     {
-        float stored = Prefs.GetFloat("CameraSize");
+        float stored = Prefs.GetFloat(PrefKeys.CameraSize);
         if (IsTrusted(stored))
         {
             cameraSize = stored;
@@ -70,7 +70,7 @@ public sealed class CameraPropertiesCheck : Component
         }
 
         cameraSize = mainCam.OrthographicSize;
-        Prefs.SetFloat("CameraSize", cameraSize);
+        Prefs.SetFloat(PrefKeys.CameraSize, cameraSize);
         Log.Info("Setting Player Pref");
         mainCam.OrthographicSize = cameraSize;
     }

@@ -2,7 +2,9 @@ namespace Chompy.Game;
 
 /// <summary>
 /// The class-level state that lives for one run of the application. A fresh process starts with
-/// it empty; a host that runs the game again in the same process (the tests) calls <see cref="Reset"/>.
+/// it empty; a host that runs the game again in the same process (the tests) calls <see cref="Reset"/>,
+/// which puts every static field of the game back as a new process would have it. A test finds
+/// those fields by reflection, so a new one fails it until it is cleared here.
 /// </summary>
 public static class GameRun
 {
@@ -16,5 +18,6 @@ public static class GameRun
         BgSoundController.ResetForNewRun();
         Loading.ResetForNewRun();
         _1MainMenu.ResetForNewRun();
+        CharacterAnimations.ResetForNewRun();
     }
 }

@@ -9,8 +9,6 @@ namespace Chompy.Game;
 /// </summary>
 public sealed class Loading : Component
 {
-    public const string SceneName = "Loading";
-
     public static int SceneToLoad;
     public static bool LoadingAd;
     public static bool AdsDisplayed;
@@ -27,7 +25,7 @@ public sealed class Loading : Component
     public static void LoadingScene(int sceneNumber)
     {
         SceneToLoad = sceneNumber;
-        Scenes.Load(SceneName);
+        Scenes.Load(GameScenes.LoadingName);
         CounterforDisplayAds++;
         if (CounterforDisplayAds == 2)
         {

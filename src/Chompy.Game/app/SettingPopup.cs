@@ -37,9 +37,9 @@ public sealed class SettingPopup : Component
         SettingCloseButton.SceneObject.SetActive(false);
 
         var sound = SoundManager.instance;
-        if (Prefs.GetInt("IsFirstTime") == 1)
+        if (Prefs.GetInt(PrefKeys.IsFirstTime) == 1)
         {
-            if (Prefs.GetInt("Music") == 1)
+            if (Prefs.GetInt(PrefKeys.Music) == 1)
             {
                 SetGameSoundVolume(1);
                 Show(MusicButton, MusicOn);
@@ -52,7 +52,7 @@ public sealed class SettingPopup : Component
                 if (sound.IsAlive()) sound.StopExtraSounds();
             }
 
-            if (Prefs.GetInt("Volume") == 1)
+            if (Prefs.GetInt(PrefKeys.Volume) == 1)
             {
                 SetMusicVolume(1);
                 Show(VolumeButton, VolumeOn);
@@ -63,14 +63,14 @@ public sealed class SettingPopup : Component
                 Show(VolumeButton, VolumeOff);
             }
 
-            Show(VibrationButton, Prefs.GetInt("Vibration") == 1 ? VibrationOn : VibrationOff);
+            Show(VibrationButton, Prefs.GetInt(PrefKeys.Vibration) == 1 ? VibrationOn : VibrationOff);
         }
         else
         {
-            Prefs.SetInt("IsFirstTime", 1);
-            Prefs.SetInt("Music", 1);
-            Prefs.SetInt("Volume", 1);
-            Prefs.SetInt("Vibration", 1);
+            Prefs.SetInt(PrefKeys.IsFirstTime, 1);
+            Prefs.SetInt(PrefKeys.Music, 1);
+            Prefs.SetInt(PrefKeys.Volume, 1);
+            Prefs.SetInt(PrefKeys.Vibration, 1);
             SetGameSoundVolume(1);
             SetMusicVolume(1);
         }
@@ -95,7 +95,7 @@ public sealed class SettingPopup : Component
     {
         SoundManager.Click();
         var sound = SoundManager.instance;
-        if (Prefs.GetInt("Music") == 1)
+        if (Prefs.GetInt(PrefKeys.Music) == 1)
         {
             if (sound.IsAlive())
             {
@@ -119,8 +119,8 @@ public sealed class SettingPopup : Component
     public void MusicBtn()
     {
         SoundManager.Click();
-        int value = Prefs.GetInt("Music") == 1 ? 0 : 1;
-        Prefs.SetInt("Music", value);
+        int value = Prefs.GetInt(PrefKeys.Music) == 1 ? 0 : 1;
+        Prefs.SetInt(PrefKeys.Music, value);
         SetGameSoundVolume(value);
         Show(MusicButton, value == 1 ? MusicOn : MusicOff);
     }
@@ -128,8 +128,8 @@ public sealed class SettingPopup : Component
     public void VolumeBtn()
     {
         SoundManager.Click();
-        int value = Prefs.GetInt("Volume") == 1 ? 0 : 1;
-        Prefs.SetInt("Volume", value);
+        int value = Prefs.GetInt(PrefKeys.Volume) == 1 ? 0 : 1;
+        Prefs.SetInt(PrefKeys.Volume, value);
         SetMusicVolume(value);
         Show(VolumeButton, value == 1 ? VolumeOn : VolumeOff);
     }
@@ -137,14 +137,14 @@ public sealed class SettingPopup : Component
     public void VibrationBtn()
     {
         SoundManager.Click();
-        if (Prefs.GetInt("Vibration") == 1)
+        if (Prefs.GetInt(PrefKeys.Vibration) == 1)
         {
-            Prefs.SetInt("Vibration", 0);
+            Prefs.SetInt(PrefKeys.Vibration, 0);
             Show(VibrationButton, VibrationOff);
         }
         else
         {
-            Prefs.SetInt("Vibration", 1);
+            Prefs.SetInt(PrefKeys.Vibration, 1);
             Vibration.Vibrate();
             Show(VibrationButton, VibrationOn);
         }
@@ -162,7 +162,7 @@ public sealed class SettingPopup : Component
     {
         GameManager.Instance.ForUI = false;
         Tweens.KillAll();
-        Scenes.Load(0);
+        Scenes.Load(GameScenes.MainMenu);
     }
 
     /// <summary>Leaves a game for the Yes/No game; for a scene to bind to its back control.</summary>
@@ -171,7 +171,7 @@ public sealed class SettingPopup : Component
         SoundManager.Click();
         GameManager.Instance.ForUI = false;
         Tweens.KillAll();
-        Scenes.Load(1);
+        Scenes.Load(GameScenes.YesNo);
     }
 
 

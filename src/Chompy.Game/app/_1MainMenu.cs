@@ -89,11 +89,11 @@ public sealed class _1MainMenu : Component
 
     public void toSetSomePlayerPrefValues()
     {
-        if (Prefs.GetInt("IsFirst") != 0) return;
-        Prefs.SetInt("IsFirst", 1);
-        Prefs.SetInt("Item1", 3);
-        Prefs.SetInt("Item2", 4);
-        Prefs.SetInt("Item3", 2);
+        if (Prefs.GetInt(PrefKeys.IsFirst) != 0) return;
+        Prefs.SetInt(PrefKeys.IsFirst, 1);
+        Prefs.SetInt(PrefKeys.Item1, 3);
+        Prefs.SetInt(PrefKeys.Item2, 4);
+        Prefs.SetInt(PrefKeys.Item3, 2);
     }
 
     public void PlayBtnPress()
@@ -112,7 +112,7 @@ public sealed class _1MainMenu : Component
         yield return Wait.Seconds(1f);
         GameManager.Instance.ForUI = false;
         Tweens.KillAll();
-        Loading.LoadingScene(1);
+        Loading.LoadingScene(GameScenes.YesNo);
     }
 
     public void PolicyBtnPress()

@@ -19,6 +19,8 @@ public static class CharacterAnimations
     /// <summary>The shared controller (the data is read-only once built).</summary>
     public static AnimatorController Controller => _controller ??= Create();
 
+    internal static void ResetForNewRun() => _controller = null;
+
 
     public static AnimatorController Create()
     {

@@ -7,19 +7,30 @@ public static class GameScenes
 {
     public const int MainMenu = 0;
     public const int YesNo = 1;
+    public const int Candy = 2;
+    public const int Trading = 3;
+    public const int PopIt = 4;
+
+    /// <summary>The loading screen, which scenes leave through by name (<see cref="Loading.LoadingScene"/>).</summary>
+    public const string LoadingName = "Loading";
     public const int LoadingIndex = 5;
+
+    // Stages for looking at the art, the expressions and the ads; not part of the game's chain.
     public const int Showcase = 90;
     public const int CharacterSheet = 91;
     public const int AdPreview = 92;
     public const int GalleryIndex = 93;
 
+    /// <summary>The sorting layer a dragged item is lifted onto, in front of everything on "Default".</summary>
+    public const string DragLayer = "Drag_Layer";
+
     public static SceneRegistry Create()
     {
-        SortingLayers.Define("Default", "Drag_Layer");
+        SortingLayers.Define(SortingLayers.Default, DragLayer);
         return new SceneRegistry()
             .Add(MainMenu, "MainMenu", MainMenuScene.Build)
             .Add(YesNo, "YesNo", YesNoStageScene.Build)
-            .Add(LoadingIndex, Loading.SceneName, LoadingScene.Build)
+            .Add(LoadingIndex, LoadingName, LoadingScene.Build)
             .Add(Showcase, "Showcase", ShowcaseScene.Build)
             .Add(CharacterSheet, "CharacterSheet", CharacterSheetScene.Build)
             .Add(AdPreview, "AdPreview", AdPreviewScene.Build)

@@ -31,7 +31,7 @@ public static class LoadingScene
         var withAd = SceneKit.Label(ui, "LoadingAdText", "Loading... an ad may show", 72, SceneKit.Center, new Vector2(0, -580), new Vector2(900, 140));
         withAd.SceneObject.SetActive(false);
 
-        var loading = new SceneObject(Loading.SceneName).AddComponent<Loading>();
+        var loading = new SceneObject(GameScenes.LoadingName).AddComponent<Loading>();
         loading.LoadingText = plain.SceneObject;
         loading.LoadingAdText = withAd.SceneObject;
         loading.Bar = bar;

@@ -11,7 +11,7 @@ public sealed class AdHarness : IDisposable
             new SceneRegistry().Add(0, "Empty", build ?? (() => new SceneObject("Root"))),
             new HostSettings { AdsMode = adsMode });
         // The machine's own network state must not decide a test.
-        Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
+        Host.Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         Host.Load(0);
     }
 
@@ -43,7 +43,6 @@ public sealed class AdHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Reachability.Override = null;
     }
 }
 

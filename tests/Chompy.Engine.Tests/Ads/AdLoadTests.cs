@@ -37,7 +37,7 @@ public sealed class AdLoadTests
     public void OfflineLoadFailsOnTheNextFrame(AdKind kind)
     {
         using var h = new AdHarness();
-        Reachability.Override = NetworkReachability.NotReachable;
+        h.Host.Network.Override = NetworkReachability.NotReachable;
         var ad = AdHarness.Create(kind);
         var events = AdEventLog.Watch(ad);
 
@@ -81,7 +81,7 @@ public sealed class AdLoadTests
         var events = AdEventLog.Watch(ad);
         ad.Load(AdRequest.Empty);
         h.Host.Step();
-        Reachability.Override = NetworkReachability.NotReachable;
+        h.Host.Network.Override = NetworkReachability.NotReachable;
 
         Assert.True(h.Host.RunUntil(() => events.Names.Length > 0, 2));
         Assert.Equal(AdNetwork.NoConnectionMessage, events.ErrorOf("FailedToLoad"));

@@ -15,7 +15,6 @@ public sealed class WebRequestTests : IDisposable
     {
         _host.Dispose();
         _server.Dispose();
-        Reachability.Override = null;
     }
 
     [Fact]

@@ -84,12 +84,12 @@ public sealed class MobAdsNetworkTests : IDisposable
         Host.RunFor(1.2);
         Assert.True(Host.CloseAd());
         // B is asked for while the network is down, so it fails.
-        Reachability.Override = NetworkReachability.NotReachable;
+        Host.Network.Override = NetworkReachability.NotReachable;
         Host.RunFor(0.5);
         Assert.Equal(["A", "B"], LoadsOf(AdKind.Interstitial).Select(l => l.AdUnitId));
         Assert.Contains(Host.LogLines, l => l.StartsWith("HandleInterstitialFailedToLoad event received with message: ", StringComparison.Ordinal));
 
-        Reachability.Override = null;
+        Host.Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         Service.ShowInterstitial();
         Host.Step(1);
         Assert.False(_fx.Ads.FullScreenShowing);
@@ -107,7 +107,7 @@ public sealed class MobAdsNetworkTests : IDisposable
     [Fact]
     public void Show_interstitial_offline_with_nothing_loaded_does_nothing()
     {
-        Reachability.Override = NetworkReachability.NotReachable;
+        Host.Network.Override = NetworkReachability.NotReachable;
         Service.ShowInterstitial();
         Host.RunFor(1);
         Assert.Empty(_fx.Ads.Loads);
@@ -141,7 +141,7 @@ public sealed class MobAdsNetworkTests : IDisposable
     [Fact]
     public void Offline_without_any_rewarded_ad_fails_once_and_logs_nothing()
     {
-        Reachability.Override = NetworkReachability.NotReachable;
+        Host.Network.Override = NetworkReachability.NotReachable;
         Host.MarkLog();
         int fails = 0;
         Service.ShowRewardedAd(() => { }, () => fails++);
@@ -208,7 +208,7 @@ public sealed class MobAdsNetworkTests : IDisposable
     [Fact]
     public void Offline_initialisation_retries_every_five_real_seconds_with_one_retry_pending_even_when_paused()
     {
-        Reachability.Override = NetworkReachability.NotReachable;
+        Host.Network.Override = NetworkReachability.NotReachable;
         Time.Scale = 0;
         Service.InitializeAds();
         Service.InitializeAds();
@@ -217,7 +217,7 @@ public sealed class MobAdsNetworkTests : IDisposable
         Assert.Equal(1, Host.Engine.Scheduler.RunningRoutines);
 
         Host.RunFor(7);
-        Reachability.Override = null;
+        Host.Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         // The retry at 5 s found no network and queued the next one for 10 s.
         Host.RunFor(2.9);
         Assert.False(Service.IsInitialized);

@@ -111,7 +111,7 @@ public sealed class RewardedUnlockingTests : IDisposable
     {
         Build(("Unlock.A", 0));
         Assert.True(Host.Click("Video0"));
-        Reachability.Override = NetworkReachability.NotReachable;
+        Host.Network.Override = NetworkReachability.NotReachable;
         Assert.True(Host.Click("Yes"));
         Assert.True(Host.Get("NoInternet").ActiveSelf);
         Assert.True(Host.Get("VideoPopup").ActiveSelf);
@@ -135,7 +135,7 @@ public sealed class RewardedUnlockingTests : IDisposable
         Build(("Unlock.A", 0));
         Assert.True(Host.Click("Video0"));
         // Online the ad service has no video ready yet, so it fails at once and the same panel shows.
-        if (offline) Reachability.Override = NetworkReachability.NotReachable;
+        if (offline) Host.Network.Override = NetworkReachability.NotReachable;
         var clock = _fx.Engine.Clock;
         Assert.True(Host.Click("Yes"));
         double shownAt = clock.Now;

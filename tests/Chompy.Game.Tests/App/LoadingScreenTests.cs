@@ -18,14 +18,14 @@ public class LoadingScreenTests
             GameManager.Instance.ForUI = true;
             Loading.LoadingScene(1);
             h.Step(1);
-            Assert.Equal(Loading.SceneName, h.Scene!.Name);
+            Assert.Equal(GameScenes.LoadingName, h.Scene!.Name);
             double start = h.Engine.Clock.Now;
             // The screen's start step runs in the frame after it was built.
             h.Step(1);
             captions.Add(h.Get("LoadingAdText").ActiveSelf ? "ad" : h.Get("LoadingText").ActiveSelf ? "plain" : "none");
 
             double? shownAt = null;
-            while (h.Scene!.Name == Loading.SceneName)
+            while (h.Scene!.Name == GameScenes.LoadingName)
             {
                 h.Step(1);
                 if (shownAt is null && fx.Ads.FullScreenShowing) shownAt = h.Engine.Clock.Now - start;
@@ -69,7 +69,7 @@ public class LoadingScreenTests
     {
         using var fx = GameFixture.LaunchPastConsent();
         var h = fx.Host;
-        Reachability.Override = NetworkReachability.NotReachable;
+        h.Network.Override = NetworkReachability.NotReachable;
         Loading.LoadingScene(1);
         Loading.LoadingScene(1);
         h.Step(2);
@@ -101,14 +101,14 @@ public class LoadingScreenTests
         h.MarkLog();
         Loading.LoadingScene(42);
         h.Step(1);
-        Assert.Equal(Loading.SceneName, h.Scene!.Name);
-        Assert.True(h.RunUntil(() => h.Scene!.Name != Loading.SceneName, 6));
+        Assert.Equal(GameScenes.LoadingName, h.Scene!.Name);
+        Assert.True(h.RunUntil(() => h.Scene!.Name != GameScenes.LoadingName, 6));
         Assert.Equal(0, h.Scene!.BuildIndex);
         Assert.Contains(Log.Entries, e => e == new LogEntry(LogLevel.Error, "Scene not found: build index 42; loading scene 0 \"MainMenu\" instead"));
         // The menu works: its Play button starts the next pass.
         h.Step(2);
         Assert.True(h.Click("PlayButton"));
-        Assert.True(h.RunUntil(() => h.Scene!.Name == Loading.SceneName, 2));
+        Assert.True(h.RunUntil(() => h.Scene!.Name == GameScenes.LoadingName, 2));
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public class LoadingScreenTests
         int soundsBefore = h.PlayedSounds.Count;
         Loading.LoadingScene(1);
         h.Step(2);
-        Assert.Equal(Loading.SceneName, h.Scene!.Name);
+        Assert.Equal(GameScenes.LoadingName, h.Scene!.Name);
         Assert.Null(h.Find("SettingsButton"));
         Assert.Null(h.Find("SettingsPanel"));
         Assert.DoesNotContain(h.Engine.Components, c => c is SettingPopup && !c.IsDestroyed);

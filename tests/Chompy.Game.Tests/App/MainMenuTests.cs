@@ -66,7 +66,7 @@ public class MainMenuTests
         Assert.False(h.Get("AdIcon").ActiveSelf);
 
         double pressed = h.Engine.Clock.Now - 6 * h.FixedStep;
-        Assert.True(h.RunUntil(() => h.Scene!.Name == Loading.SceneName, 2));
+        Assert.True(h.RunUntil(() => h.Scene!.Name == GameScenes.LoadingName, 2));
         Assert.InRange(h.Engine.Clock.Now - pressed, 0.95, 1.1);
         Assert.True(h.RunUntil(() => h.Scene!.BuildIndex == 1, 7));
         Assert.InRange(h.Engine.Clock.Now - pressed, 5.95, 6.15);

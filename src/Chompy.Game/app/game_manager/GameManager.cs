@@ -20,7 +20,7 @@ public sealed class GameManager
     public bool GameComplete;
     public bool GameOver;
     public bool GivingReward;
-    public int counterForSceneChange = 1;
+    public int counterForSceneChange = GameScenes.YesNo;
     public SceneObject? AdButton;
     public bool NeedleTapped;
     public SceneObject? IconButton;
