@@ -23,20 +23,25 @@ public sealed class TextPainter : IDisposable
     private readonly Dictionary<(string Text, int Size, int Width), string[]> _lines = new();
     private readonly List<(string Line, int Size)> _prepared = new();
 
+    /// <summary>
+    /// A painter for the font in that file. A file that is missing, unreadable or damaged leaves
+    /// the game without texts, with one log line naming it; it never stops the game.
+    /// </summary>
     public TextPainter(string fontPath)
     {
+        if (FontFile.Read(fontPath) is not { } data) return;
         try
         {
             // A 512 x 512 atlas holds every text of a scene; the font adds another when one fills up.
             // The first frame uploads the atlas it creates, so a smaller one reaches the screen sooner.
             _fonts = new FontSystem(new FontSystemSettings { FontLoader = _loader, TextureWidth = 512, TextureHeight = 512 });
-            _fonts.AddFont(File.ReadAllBytes(fontPath));
+            _fonts.AddFont(data);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             _fonts?.Dispose();
             _fonts = null;
-            Log.Warning("Font could not be loaded; texts will not show");
+            Log.Warning($"Font file could not be loaded ({e.Message}); texts will not show: {fontPath}");
         }
     }
 

@@ -36,7 +36,8 @@ public static class ArtLibrary
         {
             if (Cache.TryGetValue((full, p), out var known)) return known;
             var size = SvgInfo.ReadSize(full);
-            if (size is null) Log.Warning($"Sprite picture missing: {name ?? Path.GetFileNameWithoutExtension(full)}");
+            // A file that is there but damaged has already been named by the size reader.
+            if (size is null && !File.Exists(full)) Log.Warning($"Sprite picture missing: {name ?? Path.GetFileNameWithoutExtension(full)}");
             var (w, h) = size ?? (100f, 100f);
             var sprite = new Sprite(name ?? Path.GetFileNameWithoutExtension(full), w, h, svgPath: full, pivot: p);
             Cache[(full, p)] = sprite;

@@ -6,6 +6,8 @@ namespace Chompy.Engine;
 /// <summary>Reads an SVG file's size in pixels from its root element, without drawing it.</summary>
 public static class SvgInfo
 {
+    private static readonly HashSet<string> Reported = new();
+
     /// <summary>
     /// The width and height of the picture: the <c>width</c> and <c>height</c> attributes when they
     /// are plain lengths, else the <c>viewBox</c>. Null (with a log line) when the file is missing,
@@ -16,18 +18,35 @@ public static class SvgInfo
         try
         {
             using var stream = File.OpenRead(path);
-            return ReadSize(stream) ?? Fail("SVG file gives no size");
+            return ReadSize(stream) ?? Fail("SVG file gives no size", path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or XmlException)
         {
-            return Fail(e is FileNotFoundException or DirectoryNotFoundException ? "SVG file not found" : "SVG file could not be read");
+            return Fail(e is FileNotFoundException or DirectoryNotFoundException ? "SVG file not found" : "SVG file could not be read", path);
         }
 
-        static (float, float)? Fail(string line)
+        static (float, float)? Fail(string line, string path)
         {
-            Log.Warning(line);
+            Warn(line, path);
             return null;
         }
+    }
+
+    /// <summary>
+    /// Logs what is wrong with an SVG file, naming it, once per file: reading its size and
+    /// drawing it later meet the same fault.
+    /// </summary>
+    internal static void Warn(string problem, string path)
+    {
+        lock (Reported)
+            if (!Reported.Add(Path.GetFullPath(path))) return;
+        Log.Warning($"{problem}: {path}");
+    }
+
+    /// <summary>Lets every file be reported again (its contents may have changed).</summary>
+    internal static void ForgetReported()
+    {
+        lock (Reported) Reported.Clear();
     }
 
     /// <summary>As <see cref="ReadSize(string)"/>, from a stream; null when no size can be found.</summary>

@@ -99,6 +99,7 @@ public static class SvgRasterizer
             Parsed.Clear();
             Pictures.Clear();
         }
+        SvgInfo.ForgetReported();
     }
 
     private static PixelImage? Draw(string path, float scale)
@@ -130,7 +131,7 @@ public static class SvgRasterizer
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Warning("SVG picture could not be drawn");
+            SvgInfo.Warn("SVG picture could not be drawn", path);
             return null;
         }
     }
@@ -139,9 +140,10 @@ public static class SvgRasterizer
     {
         if (Parsed.TryGetValue(path, out var known)) return known;
         SKSvg? svg = null;
+        bool exists = File.Exists(path);
         try
         {
-            if (File.Exists(path))
+            if (exists)
             {
                 svg = new SKSvg();
                 if (svg.Load(path) is null)
@@ -156,7 +158,7 @@ public static class SvgRasterizer
             svg?.Dispose();
             svg = null;
         }
-        if (svg is null) Log.Warning("SVG file could not be read");
+        if (svg is null) SvgInfo.Warn(exists ? "SVG file could not be read" : "SVG file not found", path);
         Parsed[path] = svg;
         return svg;
     }

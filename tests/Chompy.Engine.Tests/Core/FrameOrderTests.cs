@@ -23,16 +23,25 @@ public class FrameOrderTests
         return o;
     }
 
+    /// <summary>Every step recorded over the build (frame 0) and three frames, in order.</summary>
     public static TheoryData<string, string[]> Scenarios => new()
     {
         // A scene's objects wake when it is built (frame 0) and start at the beginning of frame 1.
-        { "scene load", ["A.Awake@0", "A.OnEnable@0", "A.Start@1", "A.Update@1", "A.LateUpdate@1", "A.Update@2", "A.LateUpdate@2"] },
+        { "scene load", ["A.Awake@0", "A.OnEnable@0", "A.Start@1", "A.Update@1", "A.LateUpdate@1", "A.Update@2", "A.LateUpdate@2", "A.Update@3", "A.LateUpdate@3"] },
         // Added during Update of frame 1: wakes at once, starts and updates from frame 2.
-        { "add component", ["B.Awake@1", "B.OnEnable@1", "B.Start@2", "B.Update@2", "B.LateUpdate@2"] },
-        // A copy made in frame 1 wakes before Copy returns.
-        { "copy", ["C.Awake@1", "C.OnEnable@1", "C.Start@2", "C.Update@2", "C.LateUpdate@2"] },
+        { "add component", ["B.Awake@1", "B.OnEnable@1", "B.Start@2", "B.Update@2", "B.LateUpdate@2", "B.Update@3", "B.LateUpdate@3"] },
+        // The template, deactivated while the scene is built, wakes with it but is never enabled; a copy made in frame 1 wakes before Copy returns.
+        {
+            "copy",
+            ["C.Awake@0",
+             "C.Awake@1", "C.OnEnable@1", "C.Start@2", "C.Update@2", "C.LateUpdate@2", "C.Update@3", "C.LateUpdate@3"]
+        },
         // Deactivated in frame 1 after its Update: disabled at once, no LateUpdate; back in frame 2 without a second Start.
-        { "deactivate", ["D.Awake@0", "D.OnEnable@0", "D.Start@1", "D.Update@1", "D.OnDisable@1", "D.OnEnable@2", "D.Update@2", "D.LateUpdate@2"] },
+        {
+            "deactivate",
+            ["D.Awake@0", "D.OnEnable@0", "D.Start@1", "D.Update@1", "D.OnDisable@1",
+             "D.OnEnable@2", "D.Update@2", "D.LateUpdate@2", "D.Update@3", "D.LateUpdate@3"]
+        },
         // Destroyed in frame 1: still runs this frame, goes at the end of it.
         { "destroy", ["E.Awake@0", "E.OnEnable@0", "E.Start@1", "E.Update@1", "E.LateUpdate@1", "E.OnDisable@1", "E.OnDestroy@1"] },
         // Destroyed at once in frame 1 from an earlier component's Update: nothing more runs.
@@ -62,7 +71,6 @@ public class FrameOrderTests
                     };
                     break;
                 case "copy":
-                    // The inactive template wakes in frame 0 too; only frames 1 and 2 are compared.
                     template = Recorded("Template", "C");
                     template.SetActive(false);
                     driver.Frame = 1;
@@ -94,10 +102,8 @@ public class FrameOrderTests
         });
         fx.Host.Step(3);
 
-        var label = expected[0].Split('.')[0];
-        int from = int.Parse(expected[0].Split('@')[1]), to = int.Parse(expected[^1].Split('@')[1]);
-        var got = EngineFixture.Of(label).Where(l => int.Parse(l.Split('@')[1]) is var f && f >= from && f <= to).ToList();
-        Assert.Equal(expected, got);
+        // The whole journal, so a step run once too often, or in a frame nobody listed, fails.
+        Assert.Equal(expected, Recorder.Journal);
     }
 
     [Fact]
@@ -107,7 +113,7 @@ public class FrameOrderTests
         using var fx = new EngineFixture(() => new SceneObject("P").AddComponent<Phases>().Order = order);
         fx.Host.Step(2);
         // What was begun in frame 1 (the sequence, the tween) first advances in frame 2.
-        Assert.Equal(["Start", "Update", "LateUpdate", "Update", "Routine", "Tween", "LateUpdate"], order.Take(7));
+        Assert.Equal(["Start", "Update", "LateUpdate", "Update", "Routine", "Tween", "LateUpdate"], order);
     }
 
     public sealed class Phases : Component
@@ -183,6 +189,8 @@ public class FrameOrderTests
         Assert.Null(o.GetComponent<Recorder>());
         Assert.False(rec.IsAlive());
         Assert.True(o.IsAlive());
-        Assert.Equal(["H.Update@2", "H.LateUpdate@2", "H.OnDisable@2", "H.OnDestroy@2"], EngineFixture.Of("H").Skip(5));
+        Assert.Equal(
+            ["H.Awake@0", "H.OnEnable@0", "H.Start@1", "H.Update@1", "H.LateUpdate@1", "H.Update@2", "H.LateUpdate@2", "H.OnDisable@2", "H.OnDestroy@2"],
+            Recorder.Journal);
     }
 }

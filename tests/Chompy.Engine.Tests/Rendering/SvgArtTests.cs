@@ -53,6 +53,25 @@ public class SvgArtTests : IDisposable
         Assert.Null(SvgRasterizer.Rasterize(sprite.SvgPath!, 1f));
     }
 
+    /// <summary>Inside the root tag, before the first shape, inside a shape, in the last closing tag.</summary>
+    public static TheoryData<int> CutAt => [0, 30, 60, 200, 600, 1130];
+
+    [Theory]
+    [MemberData(nameof(CutAt))]
+    public void A_cut_short_file_gives_a_blank_sprite_and_one_log_line_that_names_it(int length)
+    {
+        var whole = File.ReadAllBytes(global::Chompy.Engine.Assets.PathOf("art/ui/button_play.svg"));
+        var path = Path.Combine(_dir, "button_play.svg");
+        File.WriteAllBytes(path, whole[..length]);
+        Log.Clear();
+
+        var sprite = ArtLibrary.LoadFile(path);
+        var picture = SvgRasterizer.Rasterize(sprite.SvgPath!, 1f);
+
+        Assert.Null(picture);
+        Assert.Equal(["SVG file could not be read: " + path], Log.Lines);
+    }
+
     private const string RedBlock = """
         <svg xmlns="http://www.w3.org/2000/svg" width="40" height="20" viewBox="0 0 40 20">
           <rect x="0" y="0" width="20" height="20" fill="#FF0000"/>

@@ -103,26 +103,51 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Rate_and_the_privacy_links_open_checked_links()
+    public void Each_link_button_opens_its_own_checked_link()
     {
         using var fx = GameFixture.LaunchPastConsent();
         var h = fx.Host;
         h.RunFor(1);
-        Assert.True(h.Click("RateButton"));
-        GateSteps.Pass(h);
-        Assert.True(h.Click("PolicyButton"));
-        Assert.True(h.Get("PrivacyPopup").ActiveSelf);
         var menu = h.Get<_1MainMenu>("MainMenu");
-        Assert.True(h.Click("PrivacyLinkButton"));
-        GateSteps.Pass(h);
-        Assert.True(h.Click("WebsiteLinkButton"));
-        GateSteps.Pass(h);
-        Assert.True(h.Click("PolicyOkButton"));
-        Assert.False(h.Get("PrivacyPopup").ActiveSelf);
         var opened = h.Engine.GetSystem<DeviceServices>()!.OpenedLinks;
-        Assert.Equal(
-            [Links.StorePagePrefix + "com.chompy.kids", menu.PrivacyPolicyPageUrl, menu.HomePageUrl],
-            opened);
+        // The buttons a child can tap, in order, and the link each one opens (none for those that only show or hide the popup).
+        (string Button, string? Opens)[] taps =
+        [
+            ("RateButton", Links.StorePagePrefix + "com.chompy.kids"),
+            ("PolicyButton", null),
+            ("PrivacyLinkButton", menu.PrivacyPolicyPageUrl),
+            ("WebsiteLinkButton", menu.HomePageUrl),
+            ("PolicyOkButton", null),
+        ];
+
+        var expected = new List<string>();
+        foreach (var (button, opens) in taps)
+        {
+            Assert.True(h.Click(button), $"{button} did not take the tap");
+            if (opens is not null)
+            {
+                // Links out wait behind the grown-ups' gate.
+                Assert.Equal(expected, opened);
+                GateSteps.Pass(h);
+                expected.Add(opens);
+            }
+            Assert.Equal(expected, opened);
+        }
+        Assert.False(h.Get("PrivacyPopup").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_consent_popup_s_policy_link_opens_the_privacy_page_and_keeps_the_popup()
+    {
+        using var fx = GameFixture.Launch();
+        var h = fx.Host;
+        h.Step(1);
+
+        Assert.True(h.Click("ConsentPolicyLink"));
+        GateSteps.Pass(h);
+
+        Assert.Equal([h.Get<_1MainMenu>("MainMenu").PrivacyPolicyPageUrl], h.Engine.GetSystem<DeviceServices>()!.OpenedLinks);
+        Assert.True(h.Get("ConsentPopup").ActiveSelf);
     }
 
     [Fact]

@@ -33,9 +33,12 @@ public static class DesktopProcess
     public static Result Run(TimeSpan limit, params string[] args) => Run(limit, null, args);
 
     /// <summary>As <see cref="Run(TimeSpan, string[])"/>, with the child's environment changed first.</summary>
-    public static Result Run(TimeSpan limit, Action<IDictionary<string, string?>>? environment, params string[] args)
+    public static Result Run(TimeSpan limit, Action<IDictionary<string, string?>>? environment, params string[] args) => RunDll(Locate(), limit, environment, args);
+
+    /// <summary>As <see cref="Run(TimeSpan, Action{IDictionary{string, string?}}?, string[])"/>, starting the game's dll from another folder (see <see cref="GameCopy"/>).</summary>
+    public static Result RunDll(string dll, TimeSpan limit, Action<IDictionary<string, string?>>? environment, params string[] args)
     {
-        using var process = Start(environment, args);
+        using var process = StartDll(dll, environment, args);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(limit))
@@ -48,7 +51,9 @@ public static class DesktopProcess
     }
 
     /// <summary>Starts the game and returns at once; the caller reads its output and ends it.</summary>
-    public static Process Start(Action<IDictionary<string, string?>>? environment, params string[] args)
+    public static Process Start(Action<IDictionary<string, string?>>? environment, params string[] args) => StartDll(Locate(), environment, args);
+
+    private static Process StartDll(string dll, Action<IDictionary<string, string?>>? environment, string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -56,7 +61,7 @@ public static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Locate());
+        info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["ALSOFT_DRIVERS"] = "null";
         // The game keeps drawn pictures in the user's cache folder; tests keep theirs apart.
