@@ -6,17 +6,13 @@ namespace Chompy.Game.Tests.App;
 
 public sealed class PreferenceFileTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chompy-prefsfile-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("chompy-prefsfile");
 
-    public PreferenceFileTests() => Directory.CreateDirectory(_dir);
+    private string Dir => _temp.Path;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
-    private string PrefsFile => Path.Combine(_dir, PrefStore.FileName);
+    private string PrefsFile => Path.Combine(Dir, PrefStore.FileName);
 
     private static byte[] Utf8(string s) => Encoding.UTF8.GetBytes(s);
 
@@ -50,7 +46,7 @@ public sealed class PreferenceFileTests : IDisposable
     public void A_file_the_store_cannot_read_is_kept_aside_and_the_game_runs_from_defaults(string kind, byte[] bytes, string reason)
     {
         File.WriteAllBytes(PrefsFile, bytes);
-        using (var fx = GameFixture.Launch(new HostSettings { DataDir = _dir }))
+        using (var fx = GameFixture.Launch(new HostSettings { DataDir = Dir }))
         {
             var h = fx.Host;
             h.RunFor(0.5);
@@ -68,7 +64,7 @@ public sealed class PreferenceFileTests : IDisposable
             Assert.Contains("Setting Player Pref", h.LogLines);
         }
 
-        using var again = GameFixture.Launch(new HostSettings { DataDir = _dir });
+        using var again = GameFixture.Launch(new HostSettings { DataDir = Dir });
         again.Host.Step(1);
         Assert.Equal(1, Prefs.GetInt("IsFirstTime"));
         Assert.Contains("Getting Player Pref", again.Host.LogLines);
@@ -80,7 +76,7 @@ public sealed class PreferenceFileTests : IDisposable
     public void A_byte_order_mark_before_a_good_file_is_read_as_the_file()
     {
         File.WriteAllBytes(PrefsFile, [0xEF, 0xBB, 0xBF, .. Utf8("{\"version\": 1, \"ints\": {\"IsFirstTime\": 1, \"Music\": 0}, \"floats\": {\"CameraSize\": 9.1}}")]);
-        using var fx = GameFixture.Launch(new HostSettings { DataDir = _dir });
+        using var fx = GameFixture.Launch(new HostSettings { DataDir = Dir });
         fx.Host.Step(1);
         Assert.Equal(0, Prefs.GetInt("Music"));
         Assert.Equal(9.1f, CameraPropertiesCheck.cameraSize);

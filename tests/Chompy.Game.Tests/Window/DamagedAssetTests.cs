@@ -8,28 +8,24 @@ namespace Chompy.Game.Tests.Window;
 /// </summary>
 public sealed class DamagedAssetTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chompy-damaged-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("chompy-damaged");
 
-    public DamagedAssetTests() => Directory.CreateDirectory(_dir);
+    private string Dir => _temp.Path;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void A_cut_short_font_and_picture_leave_the_game_playing_and_are_each_named_once()
     {
         if (DesktopProcess.NoDisplayReason() is { } reason) Assert.Skip(reason);
-        using var game = new GameCopy(Path.Combine(_dir, "game"));
+        using var game = new GameCopy(Path.Combine(Dir, "game"));
         var font = game.Replace("fonts/Quicksand-Bold.ttf", game.Original("fonts/Quicksand-Bold.ttf")[..48000]);
         // The main menu's play button, cut inside its shapes.
         var picture = game.Replace("art/ui/button_play.svg", game.Original("art/ui/button_play.svg")[..600]);
-        var data = Path.Combine(_dir, "data");
-        var png = Path.Combine(_dir, "shot.png");
+        var data = Path.Combine(Dir, "data");
+        var png = Path.Combine(Dir, "shot.png");
 
-        var run = DesktopProcess.RunDll(game.Dll, TimeSpan.FromSeconds(90), env => env["XDG_CACHE_HOME"] = Path.Combine(_dir, "cache"),
+        var run = DesktopProcess.RunDll(game.Dll, TimeSpan.FromSeconds(90), env => env["XDG_CACHE_HOME"] = Path.Combine(Dir, "cache"),
             "--screenshot", png, "--after", "1", "--data-dir", data);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");

@@ -9,15 +9,11 @@ namespace Chompy.Game.Tests.Window;
 /// <summary>The window's opening size and place, and what it remembers in window.json.</summary>
 public sealed class WindowPlacementTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chompy-placement-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("chompy-placement");
 
-    public WindowPlacementTests() => Directory.CreateDirectory(_dir);
+    private string Dir => _temp.Path;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [Theory]
     [InlineData(768, 389, 691)]   // a small laptop: 90 % of the height, at 9:16
@@ -58,9 +54,9 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData("", null, null)]
     public void A_damaged_window_file_is_ignored_with_a_warning(string text, int? width, int? height)
     {
-        File.WriteAllText(Path.Combine(_dir, WindowPlacement.FileName), text);
+        File.WriteAllText(Path.Combine(Dir, WindowPlacement.FileName), text);
         Log.Clear();
-        var loaded = WindowPlacement.Load(_dir);
+        var loaded = WindowPlacement.Load(Dir);
         Assert.Equal(width, loaded?.Width);
         Assert.Equal(height, loaded?.Height);
         if (width is null) Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(WindowPlacement.FileName));
@@ -71,7 +67,7 @@ public sealed class WindowPlacementTests : IDisposable
     {
         if (VirtualScreen.MissingReason(needsXdotool: true) is { } missing) Assert.Skip(missing);
         using var screen = VirtualScreen.Start(1366, 768);
-        var png = Path.Combine(_dir, "first.png");
+        var png = Path.Combine(Dir, "first.png");
 
         // First launch: the fitting size.
         var first = RunOn(screen, "--screenshot", png, "--after", "0.5");
@@ -81,25 +77,25 @@ public sealed class WindowPlacementTests : IDisposable
             Assert.Equal(389, shot.Width);
             Assert.Equal(691, shot.Height);
         }
-        Assert.False(File.Exists(Path.Combine(_dir, WindowPlacement.FileName)), "the opening size is not the player's choice");
+        Assert.False(File.Exists(Path.Combine(Dir, WindowPlacement.FileName)), "the opening size is not the player's choice");
 
         // The player makes the window smaller; it is kept beside the preferences, not among them.
-        long logSoFar = new FileInfo(Path.Combine(_dir, "chompy.log")).Length;
-        using (var game = DesktopProcess.Start(env => env["DISPLAY"] = screen.Display, "--data-dir", _dir, "--exit-after", "30"))
+        long logSoFar = new FileInfo(Path.Combine(Dir, "chompy.log")).Length;
+        using (var game = DesktopProcess.Start(env => env["DISPLAY"] = screen.Display, "--data-dir", Dir, "--exit-after", "30"))
         {
             string window = WaitForWindow(screen, game, logSoFar);
             screen.Run("xdotool", "windowsize", window, "450", "700");
-            var saved = Path.Combine(_dir, WindowPlacement.FileName);
+            var saved = Path.Combine(Dir, WindowPlacement.FileName);
             Assert.True(WaitFor(() => File.Exists(saved) && File.ReadAllText(saved).Contains("450"), TimeSpan.FromSeconds(20)), "window.json was not written");
             game.Kill();
             game.WaitForExit();
         }
-        var remembered = WindowPlacement.Load(_dir);
+        var remembered = WindowPlacement.Load(Dir);
         Assert.Equal((450, 700), (remembered!.Width, remembered.Height));
-        Assert.DoesNotContain("450", File.ReadAllText(Path.Combine(_dir, "prefs.json")));
+        Assert.DoesNotContain("450", File.ReadAllText(Path.Combine(Dir, "prefs.json")));
 
         // Next launch opens at that size: the playfield is the largest 9:16 inside it.
-        png = Path.Combine(_dir, "second.png");
+        png = Path.Combine(Dir, "second.png");
         var second = RunOn(screen, "--screenshot", png, "--after", "0.5");
         Assert.True(second.ExitCode == 0, second.Errors);
         using (var shot = SKBitmap.Decode(png))
@@ -117,13 +113,13 @@ public sealed class WindowPlacementTests : IDisposable
 
         // Where the consent popup's OK button is in a 389 x 691 window (y down from the top).
         var at = ButtonCentre("ConsentAcceptButton", 389, 691);
-        using var game = DesktopProcess.Start(env => env["DISPLAY"] = screen.Display, "--data-dir", _dir, "--exit-after", "60");
+        using var game = DesktopProcess.Start(env => env["DISPLAY"] = screen.Display, "--data-dir", Dir, "--exit-after", "60");
         try
         {
             string window = WaitForWindow(screen, game);
             // xdotool presses and releases within microseconds, far inside one frame.
             screen.Run("xdotool", "mousemove", "--window", window, at.X.ToString(), at.Y.ToString(), "click", "1");
-            var prefs = Path.Combine(_dir, "prefs.json");
+            var prefs = Path.Combine(Dir, "prefs.json");
             Assert.True(WaitFor(() => File.Exists(prefs) && File.ReadAllText(prefs).Contains("\"PolicyOff\": 100"), TimeSpan.FromSeconds(15)),
                 "the quick click did not accept the consent popup");
         }
@@ -146,12 +142,12 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     private DesktopProcess.Result RunOn(VirtualScreen screen, params string[] args) =>
-        DesktopProcess.Run(TimeSpan.FromSeconds(90), env => env["DISPLAY"] = screen.Display, [.. args, "--data-dir", _dir]);
+        DesktopProcess.Run(TimeSpan.FromSeconds(90), env => env["DISPLAY"] = screen.Display, [.. args, "--data-dir", Dir]);
 
     /// <summary>Waits for the game's window and its first drawn frame, and returns the window's id.</summary>
     private string WaitForWindow(VirtualScreen screen, Process game, long logSoFar = 0)
     {
-        var log = Path.Combine(_dir, "chompy.log");
+        var log = Path.Combine(Dir, "chompy.log");
         Assert.True(WaitFor(() => game.HasExited || (File.Exists(log) && ReadShared(log, logSoFar).Contains("First frame drawn")), TimeSpan.FromSeconds(60)), "no first frame");
         Assert.False(game.HasExited, "the game ended early");
         return screen.Run("xdotool", "search", "--name", "^Chompy$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();

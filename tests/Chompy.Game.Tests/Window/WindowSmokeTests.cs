@@ -4,23 +4,19 @@ namespace Chompy.Game.Tests.Window;
 
 public class WindowSmokeTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chompy-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("chompy-window");
 
-    public WindowSmokeTests() => Directory.CreateDirectory(_dir);
+    private string Dir => _temp.Path;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void The_window_draws_the_start_scene_and_saves_a_portrait_screenshot()
     {
         if (DesktopProcess.NoDisplayReason() is { } reason) Assert.Skip(reason);
-        var png = Path.Combine(_dir, "shot.png");
+        var png = Path.Combine(Dir, "shot.png");
 
-        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--screenshot", png, "--after", "0.5", "--data-dir", _dir);
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--screenshot", png, "--after", "0.5", "--data-dir", Dir);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         using var bitmap = SKBitmap.Decode(png);
@@ -36,7 +32,7 @@ public class WindowSmokeTests : IDisposable
                 colours.Add((uint)bitmap.GetPixel(x, y));
         Assert.True(colours.Count > 50, $"only {colours.Count} colours in the screenshot");
 
-        var log = File.ReadAllText(Path.Combine(_dir, "chompy.log"));
+        var log = File.ReadAllText(Path.Combine(Dir, "chompy.log"));
         Assert.Contains("Screenshot saved", log);
     }
 
@@ -46,14 +42,14 @@ public class WindowSmokeTests : IDisposable
         if (DesktopProcess.NoDisplayReason() is { } reason) Assert.Skip(reason);
 
         // Sound probing as on a machine without a sound card: ALSA's own complaints must stay off the terminal.
-        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), env => env.Remove("ALSOFT_DRIVERS"), "--exit-after", "1.5", "--data-dir", _dir);
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), env => env.Remove("ALSOFT_DRIVERS"), "--exit-after", "1.5", "--data-dir", Dir);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         var terminal = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.All(terminal, line => Assert.True(line.StartsWith("[warn]") || line.StartsWith("[error]"), "not a warning: " + line));
         Assert.DoesNotContain(terminal, line => line.StartsWith("[error]"));
 
-        var log = File.ReadAllText(Path.Combine(_dir, "chompy.log"));
+        var log = File.ReadAllText(Path.Combine(Dir, "chompy.log"));
         Assert.Contains("Setting Player Pref", log);
         // Every step is one 60th of a second of game time, whatever the display's refresh rate.
         var steps = System.Text.RegularExpressions.Regex.Match(log, @"Game steps: (\d+) of 16\.667 ms in ([0-9.]+) s of game time");
@@ -72,9 +68,9 @@ public class WindowSmokeTests : IDisposable
     public void A_scene_that_does_not_ask_lets_the_screen_sleep()
     {
         if (DesktopProcess.NoDisplayReason() is { } reason) Assert.Skip(reason);
-        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--scene", "Loading", "--exit-after", "0.5", "--data-dir", _dir);
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--scene", "Loading", "--exit-after", "0.5", "--data-dir", Dir);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
-        var log = File.ReadAllText(Path.Combine(_dir, "chompy.log"));
+        var log = File.ReadAllText(Path.Combine(Dir, "chompy.log"));
         Assert.Contains("Screen may sleep (screen saver on)", log);
         Assert.DoesNotContain("Screen kept awake", log);
     }
@@ -84,11 +80,11 @@ public class WindowSmokeTests : IDisposable
     {
         if (DesktopProcess.NoDisplayReason() is { } reason) Assert.Skip(reason);
         // A file where the screenshot's folder should be: no user can write there.
-        var blocker = Path.Combine(_dir, "not-a-folder");
+        var blocker = Path.Combine(Dir, "not-a-folder");
         File.WriteAllText(blocker, "");
         var png = Path.Combine(blocker, "shot.png");
 
-        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--screenshot", png, "--after", "0.2", "--data-dir", _dir);
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--screenshot", png, "--after", "0.2", "--data-dir", Dir);
 
         Assert.Equal(1, run.ExitCode);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("Screenshot could not be saved"));
@@ -101,7 +97,7 @@ public class WindowSmokeTests : IDisposable
     {
         if (DesktopProcess.NoDisplayReason() is { } reason) Assert.Skip(reason);
         if (!Directory.Exists("/proc/self")) Assert.Skip("needs Linux /proc for a folder nobody can make");
-        var png = Path.Combine(_dir, "shot.png");
+        var png = Path.Combine(Dir, "shot.png");
 
         var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--screenshot", png, "--after", "1", "--press", "ConsentAcceptButton@0.5", "--data-dir", "/proc/chompy-cannot-exist");
 
@@ -138,7 +134,7 @@ public class WindowSmokeTests : IDisposable
             env.Remove("DISPLAY");
             env.Remove("WAYLAND_DISPLAY");
             env["SDL_VIDEODRIVER"] = "no-such-driver";
-        }, "--data-dir", _dir);
+        }, "--data-dir", Dir);
 
         Assert.Equal(2, run.ExitCode);
         Assert.Equal("Chompy could not open its window: there is no display or no OpenGL here.", run.Errors.Trim());
