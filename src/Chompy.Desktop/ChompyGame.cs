@@ -222,7 +222,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         RememberPlacement(engine.Clock.UnscaledNow);
         if (_firstFrameLogged) _textures!.Warm();
 
-        if (_options.ExitAfter is { } exitAfter && engine.Clock.UnscaledNow >= exitAfter) _closing = true;
+        if (_options.ExitAfter is { } exitAfter && engine.Clock.HostNow >= exitAfter) _closing = true;
         if (_closing && _options.Screenshot is null) Exit();
         base.Update(gameTime);
     }
@@ -334,7 +334,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
 
         _stats?.EndFrame(engine);
 
-        if (_options.Screenshot is { } file && (engine.Clock.UnscaledNow >= _options.ScreenshotAfter || _closing))
+        if (_options.Screenshot is { } file && (engine.Clock.HostNow >= _options.ScreenshotAfter || _closing))
         {
             ExitCode = SaveScreenshot(file) ? 0 : 1;
             _options.ClearScreenshot();

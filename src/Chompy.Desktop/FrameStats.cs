@@ -32,14 +32,14 @@ public sealed class FrameStats
     {
         double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
-        if (engine.Clock.UnscaledNow < StartupSeconds) return;
+        if (engine.Clock.HostNow < StartupSeconds) return;
         _frames++;
         _total += ms;
         _allocated += allocated;
         if (ms > _longest)
         {
             _longest = ms;
-            _longestWhere = $"{Scenes.Active?.Name ?? "?"} at {engine.Clock.UnscaledNow:F2} s";
+            _longestWhere = $"{Scenes.Active?.Name ?? "?"} at {engine.Clock.HostNow:F2} s";
         }
     }
 

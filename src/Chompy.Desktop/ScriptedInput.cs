@@ -42,7 +42,7 @@ public sealed class ScriptedInput
             _backToRelease = false;
             return;
         }
-        if (_steps.Count == 0 || engine.Clock.UnscaledNow < _steps[0].At) return;
+        if (_steps.Count == 0 || engine.Clock.HostNow < _steps[0].At) return;
 
         var step = _steps[0];
         _steps.RemoveAt(0);

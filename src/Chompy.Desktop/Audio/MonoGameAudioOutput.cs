@@ -106,11 +106,25 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     {
         if (!_voices.TryGetValue(voice, out var v)) return false;
         if (v.Instance is null) return _silent.IsPlaying(v.SilentId);
-        try { return !v.Instance.IsDisposed && v.Instance.State == SoundState.Playing; }
+        try { return !v.Instance.IsDisposed && v.Instance.State is SoundState.Playing or SoundState.Paused; }
         catch (Exception) { return false; }
     }
 
     public void Advance(double unscaledNow) => _silent.Advance(unscaledNow);
+
+    public void Pause(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v) || v.Instance is null) return;
+        try { if (v.Instance.State == SoundState.Playing) v.Instance.Pause(); }
+        catch (Exception) { }
+    }
+
+    public void Resume(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v) || v.Instance is null) return;
+        try { if (v.Instance.State == SoundState.Paused) v.Instance.Resume(); }
+        catch (Exception) { }
+    }
 
     /// <summary>
     /// Makes the device's buffers for these clips now, so starting them later only starts them.

@@ -7,11 +7,15 @@ namespace Chompy.Engine;
 /// callback, a mediation consent switch, banner, interstitial and rewarded ads, and honest test
 /// ads drawn over the game.
 /// <para>
-/// Every latency (initialisation, loads, the close button, the reward countdown) runs on the
-/// engine's unscaled clock and is checked in <see cref="BeginFrame"/>, so a headless run is
-/// deterministic. Only the delivery of events leaves the main thread: one background thread
-/// raises them in the order they happened, as a phone SDK would. <see cref="WaitForDeliveries"/>
-/// lets a test or host wait until every queued event has been raised.
+/// While an interstitial or a rewarded video is up the app is paused behind it, as on a phone:
+/// from the next frame until it closes, the game's clocks and steps stand still, and only this
+/// network, the main-thread queue that brings its events in, and drawing run on. So every latency
+/// (initialisation, loads, the close button, the reward countdown) runs on the engine's host
+/// clock, which goes on meanwhile; they are checked in <see cref="BeginFrame"/>, so a headless
+/// run is deterministic. Only
+/// the delivery of events leaves the main thread: one background thread raises them in the
+/// order they happened, as a phone SDK would. <see cref="WaitForDeliveries"/> lets a test or
+/// host wait until every queued event has been raised.
 /// </para>
 /// </summary>
 public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
@@ -23,17 +27,17 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
     public const string TestRewardType = "coins";
     public const double TestRewardAmount = 10;
 
-    /// <summary>Unscaled seconds from <see cref="Initialize"/> to its completion callback.</summary>
+    /// <summary>Real seconds from <see cref="Initialize"/> to its completion callback.</summary>
     public const double InitializeSeconds = 0.2;
 
-    /// <summary>Bounds of the unscaled time a load takes when the network can be reached.</summary>
+    /// <summary>Bounds of the real time a load takes when the network can be reached.</summary>
     public const float MinLoadSeconds = 0.3f;
     public const float MaxLoadSeconds = 1f;
 
-    /// <summary>Unscaled seconds after a full-screen ad opens before its close button appears.</summary>
+    /// <summary>Real seconds after a full-screen ad opens before its close button appears.</summary>
     public const double CloseButtonDelaySeconds = 1;
 
-    /// <summary>Unscaled length of the rewarded video; the reward is granted when it ends.</summary>
+    /// <summary>Real length of the rewarded video; the reward is granted when it ends.</summary>
     public const int RewardedVideoSeconds = 5;
 
     public const string NoConnectionMessage = "No internet connection";
@@ -44,6 +48,9 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
 
     /// <summary>Banner heights and the close button are laid out for this playfield height and scale with it.</summary>
     internal const float ReferenceHeight = 960f;
+
+    /// <summary>The close button's side in a playfield of <see cref="ReferenceHeight"/>: big enough for a finger.</summary>
+    public const float CloseButtonSize = 88f;
 
     private static readonly AdError NoConnection = new(NoConnectionMessage);
     private static readonly AdError NoFill = new(NoFillMessage);
@@ -76,6 +83,7 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
     private double _showStart;
     private bool _closeVisible;
     private bool _closePressed;
+    private bool _backPressed;
     private bool _rewardGranted;
     private bool _inputWasAccepting;
     private BannerAd? _bannerPressed;
@@ -103,6 +111,9 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
     internal object Gate { get; } = new();
 
     public int DrawOrder => 200;
+
+    /// <summary>The network is the platform the app pauses for, so it keeps running.</summary>
+    public bool RunsWhileAppPaused => true;
 
     /// <summary>When set, loads never fill: they fail with "No fill" after the usual latency.</summary>
     public bool NeverFill
@@ -137,11 +148,11 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
 
     /// <summary>
     /// Initialises the network; <paramref name="onComplete"/> is raised on the delivery thread
-    /// <see cref="InitializeSeconds"/> of unscaled time later. Every call gets its own completion.
+    /// <see cref="InitializeSeconds"/> of real time later. Every call gets its own completion.
     /// </summary>
     public void Initialize(Action<InitStatus>? onComplete)
     {
-        lock (Gate) _inits.Add(new PendingInit(_engine.Clock.UnscaledNow + InitializeSeconds, onComplete));
+        lock (Gate) _inits.Add(new PendingInit(_engine.Clock.HostNow + InitializeSeconds, onComplete));
     }
 
     /// <summary>Every load asked for so far, oldest first.</summary>
@@ -223,7 +234,7 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
         get
         {
             lock (Gate)
-                return _showing is RewardedAd ? SecondsLeft(_engine.Clock.UnscaledNow - _showStart) : 0;
+                return _showing is RewardedAd ? SecondsLeft(_engine.Clock.HostNow - _showStart) : 0;
         }
     }
 
@@ -321,7 +332,7 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
                 Log.Warning("Ad load ignored: the ad is showing");
                 return;
             }
-            double now = _engine.Clock.UnscaledNow;
+            double now = _engine.Clock.HostNow;
             _records.Add(new AdLoadRecord(ad.Kind, ad.AdUnitId, request, now));
             CancelLoads(ad);
             ad.LoadedFlag = false;
@@ -348,13 +359,15 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
             ad.LoadedFlag = false;
             ad.Showing = true;
             _showing = ad;
-            _showStart = _engine.Clock.UnscaledNow;
+            _showStart = _engine.Clock.HostNow;
             _closeVisible = false;
             _closePressed = false;
+            _backPressed = false;
             _rewardGranted = false;
             _bannerPressed = null;
             _inputWasAccepting = _engine.Input.Accepting;
             _engine.Input.Accepting = false;
+            _engine.PauseApp(true);
             Enqueue(ad, AdEvent.Opening, null);
         }
     }
@@ -398,7 +411,9 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
         ad.Showing = false;
         _closeVisible = false;
         _closePressed = false;
+        _backPressed = false;
         _engine.Input.Accepting = _inputWasAccepting;
+        _engine.PauseApp(false);
         if (raiseClosed) Enqueue(ad, AdEvent.Closed, null);
     }
 
@@ -408,7 +423,7 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
     {
         lock (Gate)
         {
-            double now = engine.Clock.UnscaledNow;
+            double now = engine.Clock.HostNow;
             CompleteInits(now);
             CompleteLoads(now);
             if (_showing is not null) StepFullScreen(engine.Input, now);
@@ -467,18 +482,27 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
         if (!_closeVisible)
         {
             _closePressed = false;
+            _backPressed = false;
             return;
         }
 
         // A click is a release over the button that was pressed; both may land in one frame.
         bool over = Contains(CloseRect(_engine.Screen.Width, _engine.Screen.Height), ToDraw(input.RawPointerPosition));
         if (input.RawPointerDown) _closePressed = over;
+        // The back key works as the button does, once the button shows: pressed, then let go.
+        if (input.RawBackDown) _backPressed = true;
+        bool click = false;
         if (input.RawPointerUp)
         {
-            bool click = _closePressed && over;
+            click = _closePressed && over;
             _closePressed = false;
-            if (click) EndFullScreen(raiseClosed: true);
         }
+        if (input.RawBackReleased)
+        {
+            click |= _backPressed;
+            _backPressed = false;
+        }
+        if (click) EndFullScreen(raiseClosed: true);
     }
 
     private void StepBannerTaps(InputState input)
@@ -530,11 +554,12 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
         return new Vector4(x, y, bw, bh);
     }
 
+    /// <summary>The close button's square, which is also where a press counts; the round button is drawn inside it.</summary>
     internal static Vector4 CloseRect(int width, int height)
     {
         float scale = height / ReferenceHeight;
-        float size = MathF.Round(56f * scale);
-        float margin = MathF.Round(20f * scale);
+        float size = MathF.Ceiling(CloseButtonSize * scale - 1e-3f);
+        float margin = MathF.Round(24f * scale);
         return new Vector4(width - margin - size, margin, size, size);
     }
 
@@ -562,7 +587,7 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
                 if (b.LoadedFlag && !b.Hidden) AdPainter.Banner(list, b, BannerRect(b, w, h), h);
             }
             if (_showing is null) return;
-            double elapsed = engine.Clock.UnscaledNow - _showStart;
+            double elapsed = engine.Clock.HostNow - _showStart;
             if (_showing is RewardedAd) AdPainter.RewardedVideo(list, _showing, w, h, elapsed, SecondsLeft(elapsed));
             else AdPainter.Interstitial(list, _showing, w, h);
             if (_closeVisible) AdPainter.CloseButton(list, CloseRect(w, h));

@@ -71,9 +71,9 @@ internal static class AdPainter
         list.AddRect(cx, cy, cw, ch, Card);
         list.AddRect(cx, cy + ch * 0.36f, cw, ch * 0.12f, CardBand);
         float unit = MathF.Min(w, h);
-        Circle(list, new Vector2(cx + cw * 0.2f, cy + ch * 0.18f), unit * 0.06f, Confetti1);
-        Circle(list, new Vector2(cx + cw * 0.78f, cy + ch * 0.14f), unit * 0.045f, Confetti2);
-        Circle(list, new Vector2(cx + cw * 0.5f, cy + ch * 0.78f), unit * 0.08f, Confetti3);
+        Disc(list, new Vector2(cx + cw * 0.2f, cy + ch * 0.18f), unit * 0.06f, Confetti1);
+        Disc(list, new Vector2(cx + cw * 0.78f, cy + ch * 0.14f), unit * 0.045f, Confetti2);
+        Disc(list, new Vector2(cx + cw * 0.5f, cy + ch * 0.78f), unit * 0.08f, Confetti3);
 
         list.AddText(InterstitialTitle, new Vector4(cx, cy + ch * 0.36f, cw, ch * 0.12f), h * 0.045f, Color.White, TextAlign.Center, Outline, h * 0.004f);
         list.AddText(InterstitialSubtitle, new Vector4(cx, cy + ch * 0.5f, cw, ch * 0.08f), h * 0.026f, Outline);
@@ -94,8 +94,8 @@ internal static class AdPainter
         float floor = sy + sh * 0.82f - radius;
         float by = floor - MathF.Abs(MathF.Sin(t * 3.2f)) * sh * 0.45f;
         float hue = t * 0.35f % 1f;
-        Circle(list, new Vector2(bx, floor + radius * 0.85f), radius * 0.8f, new Color(0f, 0f, 0f, 0.25f));
-        Circle(list, new Vector2(bx, by), radius, Color.Lerp(Confetti2, BarFill, 0.5f + 0.5f * MathF.Sin(hue * MathF.Tau)));
+        Disc(list, new Vector2(bx, floor + radius * 0.85f), radius * 0.8f, new Color(0f, 0f, 0f, 0.25f));
+        Disc(list, new Vector2(bx, by), radius, Color.Lerp(Confetti2, BarFill, 0.5f + 0.5f * MathF.Sin(hue * MathF.Tau)));
 
         float progress = (float)Math.Clamp(elapsed / AdNetwork.RewardedVideoSeconds, 0, 1);
         float barY = sy + sh + h * 0.03f, barH = h * 0.015f;
@@ -107,42 +107,121 @@ internal static class AdPainter
         list.AddText(ad.AdUnitId, new Vector4(0, h * 0.9f, w, h * 0.05f), h * 0.018f, BarBack);
     }
 
+    /// <summary>
+    /// A round button filling the square <paramref name="r"/>: a dark disc with a white rim and a
+    /// white cross, every edge softened over one pixel so it stays smooth at any size. Nothing is
+    /// drawn outside the square, which is also where a press counts.
+    /// </summary>
     public static void CloseButton(DrawList list, Vector4 r)
     {
         var c = new Vector2(r.X + r.Z / 2f, r.Y + r.W / 2f);
-        Circle(list, c, r.Z / 2f, CloseBack);
-        float arm = r.Z * 0.24f, thick = r.Z * 0.06f;
-        Bar(list, c, new Vector2(1, 1), arm, thick, Color.White);
-        Bar(list, c, new Vector2(1, -1), arm, thick, Color.White);
+        float radius = r.Z / 2f - Feather / 2f;
+        float rim = MathF.Max(2f, r.Z * 0.05f);
+        Disc(list, c, radius - rim / 2f, CloseBack);
+        Ring(list, c, radius - rim, radius, Color.White);
+        float arm = r.Z * 0.19f, half = MathF.Max(1.5f, r.Z * 0.045f);
+        var d1 = new Vector2(arm, arm);
+        var d2 = new Vector2(arm, -arm);
+        Capsule(list, c - d1, c + d1, half, Color.White);
+        Capsule(list, c - d2, c + d2, half, Color.White);
     }
 
-    private static void Circle(DrawList list, Vector2 centre, float radius, Color color)
+    /// <summary>Width in pixels over which a shape's edge fades out.</summary>
+    internal const float Feather = 1f;
+
+    private static readonly Color Clear = new(1f, 1f, 1f, 0f);
+
+    /// <summary>Segments for a round edge of this radius, so no chord strays more than a tenth of a pixel from the circle.</summary>
+    internal static int SegmentsFor(float radius)
     {
-        const int segments = 28;
+        float r = MathF.Max(radius + Feather / 2f, 1f);
+        float step = MathF.Acos(MathF.Max(-1f, 1f - 0.1f / r));
+        return Math.Clamp((int)MathF.Ceiling(MathF.Tau / step), 16, 512);
+    }
+
+    private static Vector2 OnCircle(Vector2 centre, float radius, int i, int segments)
+    {
+        float a = i * MathF.Tau / segments;
+        return centre + new Vector2(radius * MathF.Cos(a), radius * MathF.Sin(a));
+    }
+
+    /// <summary>A filled circle whose edge at <paramref name="radius"/> fades out over <see cref="Feather"/>.</summary>
+    private static void Disc(DrawList list, Vector2 centre, float radius, Color color)
+    {
+        int n = SegmentsFor(radius);
+        float inner = MathF.Max(0f, radius - Feather / 2f), outer = radius + Feather / 2f;
         list.BeginTriangles(color);
-        var previous = centre + new Vector2(radius, 0);
-        for (int i = 1; i <= segments; i++)
+        for (int i = 0; i < n; i++)
         {
-            float a = i * MathF.Tau / segments;
-            var next = centre + new Vector2(radius * MathF.Cos(a), radius * MathF.Sin(a));
+            var a0 = OnCircle(centre, inner, i, n);
+            var a1 = OnCircle(centre, inner, i + 1, n);
             list.AddVertex(centre, Color.White);
-            list.AddVertex(previous, Color.White);
-            list.AddVertex(next, Color.White);
-            previous = next;
+            list.AddVertex(a0, Color.White);
+            list.AddVertex(a1, Color.White);
+            Quad(list, a0, a1, OnCircle(centre, outer, i + 1, n), OnCircle(centre, outer, i, n), Color.White, Clear);
         }
     }
 
-    /// <summary>A bar through <paramref name="centre"/> along <paramref name="direction"/>, half-length <paramref name="half"/>.</summary>
-    private static void Bar(DrawList list, Vector2 centre, Vector2 direction, float half, float thickness, Color color)
+    /// <summary>The band between two radii, both of its edges softened.</summary>
+    private static void Ring(DrawList list, Vector2 centre, float inner, float outer, Color color)
     {
-        var d = Vector2.Normalize(direction) * half;
-        var n = new Vector2(-d.Y, d.X) / half * thickness;
-        var a = centre - d - n;
-        var b = centre + d - n;
-        var cc = centre + d + n;
-        var e = centre - d + n;
+        int n = SegmentsFor(outer);
+        float h = Feather / 2f;
         list.BeginTriangles(color);
-        list.AddVertex(a, Color.White); list.AddVertex(b, Color.White); list.AddVertex(cc, Color.White);
-        list.AddVertex(a, Color.White); list.AddVertex(cc, Color.White); list.AddVertex(e, Color.White);
+        for (int i = 0; i < n; i++)
+        {
+            Band(list, centre, inner - h, inner + h, i, n, Clear, Color.White);
+            Band(list, centre, inner + h, outer - h, i, n, Color.White, Color.White);
+            Band(list, centre, outer - h, outer + h, i, n, Color.White, Clear);
+        }
+    }
+
+    private static void Band(DrawList list, Vector2 centre, float from, float to, int i, int n, Color inside, Color outside)
+    {
+        if (to <= from) return;
+        Quad(list, OnCircle(centre, from, i, n), OnCircle(centre, from, i + 1, n), OnCircle(centre, to, i + 1, n), OnCircle(centre, to, i, n), inside, outside);
+    }
+
+    /// <summary>
+    /// A bar from <paramref name="a"/> to <paramref name="b"/> with round ends, <paramref name="half"/>
+    /// pixels either side of its axis, its edge softened: one semicircle around each end, joined.
+    /// </summary>
+    private static void Capsule(DrawList list, Vector2 a, Vector2 b, float half, Color color)
+    {
+        var axis = b - a;
+        float angle = MathF.Atan2(axis.Y, axis.X);
+        int arc = Math.Max(4, SegmentsFor(half) / 2);
+        float inner = MathF.Max(0f, half - Feather / 2f), outer = half + Feather / 2f;
+        var middle = (a + b) / 2f;
+        list.BeginTriangles(color);
+        // Points 0..arc go round b, arc+1..2arc+1 round a; the last joins back to the first.
+        int count = 2 * (arc + 1);
+        for (int k = 0; k < count; k++)
+        {
+            CapsulePoint(a, b, angle, arc, k, out var end0, out var n0);
+            CapsulePoint(a, b, angle, arc, (k + 1) % count, out var end1, out var n1);
+            var i0 = end0 + n0 * inner;
+            var i1 = end1 + n1 * inner;
+            list.AddVertex(middle, Color.White);
+            list.AddVertex(i0, Color.White);
+            list.AddVertex(i1, Color.White);
+            Quad(list, i0, i1, end1 + n1 * outer, end0 + n0 * outer, Color.White, Clear);
+        }
+    }
+
+    private static void CapsulePoint(Vector2 a, Vector2 b, float angle, int arc, int k, out Vector2 end, out Vector2 normal)
+    {
+        bool aroundB = k <= arc;
+        int j = aroundB ? k : k - arc - 1;
+        float t = angle - MathF.PI / 2f + (aroundB ? 0f : MathF.PI) + j * MathF.PI / arc;
+        end = aroundB ? b : a;
+        normal = new Vector2(MathF.Cos(t), MathF.Sin(t));
+    }
+
+    /// <summary>Two triangles over p0 p1 p2 p3, with p0 p1 on the inside edge and p2 p3 on the outside.</summary>
+    private static void Quad(DrawList list, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color inside, Color outside)
+    {
+        list.AddVertex(p0, inside); list.AddVertex(p1, inside); list.AddVertex(p2, outside);
+        list.AddVertex(p0, inside); list.AddVertex(p2, outside); list.AddVertex(p3, outside);
     }
 }

@@ -128,6 +128,16 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     public void EndFrame(Engine engine) => StartWakePlays();
 
+    /// <summary>Every voice, music included, holds while the app is paused behind a full-screen ad, and goes on after.</summary>
+    public void AppPauseChanged(Engine engine, bool paused)
+    {
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            if (paused) _output.Pause(_voices[i].Id);
+            else _output.Resume(_voices[i].Id);
+        }
+    }
+
     internal void PlayWhenSettled(AudioSource source)
     {
         if (!_wakePlays.Contains(source)) _wakePlays.Add(source);
@@ -151,6 +161,8 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         var engine = source.SceneObject.Engine;
         int id = Start(_output, new VoiceStart(clip, volume, loop, oneShot, source.Name, engine.Clock.UnscaledNow));
         if (id == 0) return;
+        // Started by an ad event handler behind the ad: it waits with the rest.
+        if (engine.AppPaused) _output.Pause(id);
         var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
         v.Source = source;
         v.Clip = clip;

@@ -17,6 +17,12 @@ public interface IAudioOutput
 
     bool IsPlaying(int voice);
 
+    /// <summary>Holds a voice where it is, while the app is paused; a held voice still counts as playing.</summary>
+    void Pause(int voice) { }
+
+    /// <summary>Lets a held voice go on from where it was held.</summary>
+    void Resume(int voice) { }
+
     /// <summary>Called at the start of every frame with the engine's unscaled time.</summary>
     void Advance(double unscaledNow) { }
 }

@@ -40,6 +40,9 @@ public sealed class PlayedSound
     /// <summary>The clip's length, seconds.</summary>
     public float Length { get; }
 
+    /// <summary>Held where it is while the app is paused behind a full-screen ad.</summary>
+    public bool Paused { get; internal set; }
+
     /// <summary>Unscaled time at which it was stopped before its end; null if it was not.</summary>
     public double? StoppedAt { get; internal set; }
 

@@ -29,6 +29,16 @@ public sealed class RecordingAudioOutput : SilentAudioOutput
         base.Stop(voice);
     }
 
+    public override void Pause(int voice)
+    {
+        if (_byVoice.TryGetValue(voice, out var record)) record.Paused = true;
+    }
+
+    public override void Resume(int voice)
+    {
+        if (_byVoice.TryGetValue(voice, out var record)) record.Paused = false;
+    }
+
     public void Clear()
     {
         _played.Clear();

@@ -23,6 +23,12 @@ public class SilentAudioOutput : IAudioOutput
 
     public virtual void Stop(int voice) => _voices.Remove(voice);
 
+    // Voices here end on the engine's unscaled clock, which stands still while the app is paused,
+    // so holding one needs nothing more.
+    public virtual void Pause(int voice) { }
+
+    public virtual void Resume(int voice) { }
+
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.Loop || Now < v.End);
 
     public void Advance(double unscaledNow) => Now = unscaledNow;

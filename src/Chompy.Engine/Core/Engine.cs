@@ -24,6 +24,7 @@ public sealed class Engine : IDisposable
     private int _deferWake;
     private double _fixedAccumulator;
     private bool _needsCompaction;
+    private volatile bool _pauseWanted;
 
     public Engine(SceneRegistry registry, PrefStore? prefs = null)
     {
@@ -50,6 +51,17 @@ public sealed class Engine : IDisposable
 
     /// <summary>When true, an exception thrown by game code is logged and then rethrown (tests); otherwise it is logged and play goes on.</summary>
     public bool RethrowExceptions { get; set; }
+
+    /// <summary>
+    /// True in a frame in which the app stands still, as a phone app does behind a full-screen
+    /// ad: the game's clocks, Start, physics, Update, sequences, delayed calls, tweens, LateUpdate
+    /// and scene loads wait. The main-thread queue (the ad events), the systems that run while
+    /// paused, drawing and the preference flush go on.
+    /// </summary>
+    public bool AppPaused { get; private set; }
+
+    /// <summary>Asks for the app to stand still, or to go on, from the next frame.</summary>
+    internal void PauseApp(bool paused) => _pauseWanted = paused;
 
     internal SceneRecord? ActiveScene { get; private set; }
     internal SceneInfo? PendingLoad { get; private set; }
@@ -85,10 +97,22 @@ public sealed class Engine : IDisposable
         _current = this;
         MainThread.ManagedThreadId = Environment.CurrentManagedThreadId;
 
-        Clock.Advance(unscaledDt);
+        bool paused = _pauseWanted;
+        if (paused != AppPaused)
+        {
+            AppPaused = paused;
+            for (int i = 0; i < _systems.Count; i++) _systems[i].AppPauseChanged(this, paused);
+        }
+        Clock.Advance(unscaledDt, paused);
         Input.TakeSnapshot();
         MainThread.Drain();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].BeginFrame(this);
+        for (int i = 0; i < _systems.Count; i++)
+            if (!paused || _systems[i].RunsWhileAppPaused) _systems[i].BeginFrame(this);
+        if (paused)
+        {
+            EndOfFrame();
+            return;
+        }
 
         RunStarts();
 
@@ -154,14 +178,16 @@ public sealed class Engine : IDisposable
             _pendingDestroy.Clear();
         }
 
-        if (PendingLoad is { } load)
+        // A load asked for behind a full-screen ad waits, so no scene plays its opening unseen.
+        if (PendingLoad is { } load && !AppPaused)
         {
             PendingLoad = null;
             LoadNow(load);
         }
 
         if (_needsCompaction) Compact();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].EndFrame(this);
+        for (int i = 0; i < _systems.Count; i++)
+            if (!AppPaused || _systems[i].RunsWhileAppPaused) _systems[i].EndFrame(this);
         Prefs.FlushIfDirty();
     }
 

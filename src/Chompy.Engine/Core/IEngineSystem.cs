@@ -17,4 +17,13 @@ public interface IEngineSystem
 
     /// <summary>A scene load is about to destroy every object not kept across scenes.</summary>
     void SceneUnloading(Engine engine) { }
+
+    /// <summary>
+    /// Whether <see cref="BeginFrame"/> and <see cref="EndFrame"/> still run while the app is paused
+    /// behind a full-screen ad: true only for what the platform runs on its own (the ad network).
+    /// </summary>
+    bool RunsWhileAppPaused => false;
+
+    /// <summary>The app stands still from this frame on, or goes on again; called before the frame's clocks advance.</summary>
+    void AppPauseChanged(Engine engine, bool paused) { }
 }

@@ -122,6 +122,12 @@ public sealed class DeviceServices : IEngineSystem, IDisposable
         if (_rumbling && engine.Clock.UnscaledNow + 1e-6 >= _until) StopRumble();
     }
 
+    void IEngineSystem.AppPauseChanged(Engine engine, bool paused)
+    {
+        // A pad must not go on buzzing for as long as an ad is up.
+        if (paused && _rumbling) StopRumble();
+    }
+
     private void StopRumble()
     {
         _rumbling = false;

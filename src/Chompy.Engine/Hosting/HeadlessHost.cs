@@ -118,10 +118,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds)
     {
-        double limit = Engine.Clock.UnscaledNow + maxSeconds;
+        double limit = Engine.Clock.HostNow + maxSeconds;
         while (!condition())
         {
-            if (Engine.Clock.UnscaledNow >= limit) return false;
+            if (Engine.Clock.HostNow >= limit) return false;
             Step();
         }
         return true;

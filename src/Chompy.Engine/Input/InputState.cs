@@ -23,6 +23,7 @@ public sealed class InputState
     private KeyLatch _back;
     private KeyLatch _left;
     private KeyLatch _right;
+    private bool _swallowBackRelease;
 
     public bool PointerDown { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -40,6 +41,10 @@ public sealed class InputState
     public bool RawPointerUp { get; private set; }
     public bool RawPointerHeld { get; private set; }
     public Vector2 RawPointerPosition { get; private set; }
+
+    /// <summary>What the back key did this frame whether or not the game may see it (an ad closes with it).</summary>
+    public bool RawBackDown { get; private set; }
+    public bool RawBackReleased { get; private set; }
 
     /// <summary>While false (a full-screen ad is showing), the game sees no input at all.</summary>
     public bool Accepting { get; set; } = true;
@@ -154,6 +159,8 @@ public sealed class InputState
             RawPointerUp = up;
             RawPointerHeld = _snapHeld || down;
             RawPointerPosition = _snapPosition;
+            RawBackDown = _back.PressedSince;
+            RawBackReleased = _back.ReleasedSince;
             if (Accepting)
             {
                 PointerDown = down;
@@ -161,7 +168,7 @@ public sealed class InputState
                 PointerHeld = _snapHeld || down;
                 PointerPosition = _snapPosition;
                 BackDown = _back.PressedSince;
-                BackReleased = _back.ReleasedSince;
+                BackReleased = _back.ReleasedSince && !_swallowBackRelease;
                 LeftDown = _left.PressedSince;
                 RightDown = _right.PressedSince;
             }
@@ -169,6 +176,10 @@ public sealed class InputState
             {
                 PointerDown = PointerUp = PointerHeld = BackDown = BackReleased = LeftDown = RightDown = false;
             }
+            // A back press the game did not see (made behind an ad) and still held when the game
+            // sees again is not the game's: its release must not reach the game either.
+            if (!Accepting && _back.Held) _swallowBackRelease = true;
+            else if (!_back.Held) _swallowBackRelease = false;
             _back.Clear();
             _left.Clear();
             _right.Clear();

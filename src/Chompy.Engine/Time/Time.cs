@@ -1,8 +1,9 @@
 namespace Chompy.Engine;
 
 /// <summary>
-/// The engine's clocks for the current frame. Scaled time stands still while <see cref="Scale"/>
-/// is 0 (the settings panel pauses the game that way); unscaled time always runs.
+/// The engine's clocks for the current frame, as the game sees them. Scaled time stands still
+/// while <see cref="Scale"/> is 0 (the settings panel pauses the game that way); unscaled time
+/// runs on then. Both stand still while the app is paused behind a full-screen ad.
 /// </summary>
 public static class Time
 {
@@ -24,7 +25,7 @@ public static class Time
     /// <summary>Scaled seconds since the engine started.</summary>
     public static double Now => C.Now;
 
-    /// <summary>Real seconds since the engine started.</summary>
+    /// <summary>Real seconds the game has run since the engine started, not counting app pauses.</summary>
     public static double UnscaledNow => C.UnscaledNow;
 
     /// <summary>Frames stepped so far; the first frame is 1.</summary>
@@ -44,10 +45,18 @@ public sealed class Clock
     public double UnscaledNow { get; private set; }
     public long Frame { get; private set; }
 
-    internal void Advance(double unscaledDt)
+    /// <summary>
+    /// Real seconds since the engine started, app pauses included: the platform's clock, which
+    /// the ad network and the host's own timings run on, not the game's.
+    /// </summary>
+    public double HostNow { get; private set; }
+
+    internal void Advance(double unscaledDt, bool appPaused = false)
     {
         if (unscaledDt < 0 || double.IsNaN(unscaledDt)) unscaledDt = 0;
         Frame++;
+        HostNow += unscaledDt;
+        if (appPaused) unscaledDt = 0;
         UnscaledDelta = unscaledDt;
         Delta = unscaledDt * Scale;
         UnscaledNow += unscaledDt;

@@ -29,14 +29,15 @@ public class LoadingScreenTests
             {
                 h.Step(1);
                 if (shownAt is null && fx.Ads.FullScreenShowing) shownAt = h.Engine.Clock.Now - start;
+                // The child closes the interstitial as soon as it can.
+                if (fx.Ads.CloseButtonVisible) Assert.True(h.CloseAd());
                 Assert.True(h.Engine.Clock.Now - start < 6, "the loading screen ends after five seconds");
             }
-            // The next scene loaded on time whether or not the interstitial was still up.
+            // Game time stands still behind the ad, so a pass lasts five seconds of it either way.
             Assert.InRange(h.Engine.Clock.Now - start, 4.9, 5.1);
             Assert.Equal(1, h.Scene.BuildIndex);
             Assert.False(GameManager.Instance.ForUI);
             interstitialAt.Add(shownAt);
-            if (fx.Ads.FullScreenShowing) h.CloseAd();
             h.RunFor(1.5);
         }
 
@@ -45,6 +46,41 @@ public class LoadingScreenTests
         Assert.Null(interstitialAt[2]);
         Assert.InRange(interstitialAt[1]!.Value, 1.95, 2.1);
         Assert.InRange(interstitialAt[3]!.Value, 1.95, 2.1);
+    }
+
+    [Fact]
+    public void The_interstitial_holds_the_pass_where_it_found_it_and_the_bar_goes_on_from_there_when_it_closes()
+    {
+        using var fx = GameFixture.LaunchPastConsent();
+        var h = fx.Host;
+        h.RunFor(1);
+        Loading.LoadingScene(1);
+        Loading.LoadingScene(1);
+        h.Step(2);
+        var bar = h.Get<Loading>("Loading").Bar;
+        Assert.True(h.RunUntil(() => fx.Ads.FullScreenShowing, 3));
+        float found = bar.FillAmount;
+        Assert.InRange(found, 0.4f, 0.41f);
+        double gameTime = h.Engine.Clock.Now, gameRealTime = h.Engine.Clock.UnscaledNow;
+        h.MarkLog();
+
+        // Longer than the rest of the pass would take: behind the ad nothing moves.
+        h.RunFor(8);
+        Assert.Equal(found, bar.FillAmount);
+        Assert.Equal(Loading.SceneName, h.Scene!.Name);
+        Assert.Equal((gameTime, gameRealTime), (h.Engine.Clock.Now, h.Engine.Clock.UnscaledNow));
+        // The ad service still hears from the network meanwhile, as on a phone.
+        Assert.Contains("HandleInterstitialOpened event received", h.LogLines);
+
+        Assert.True(h.CloseAd());
+        Assert.Equal(found, bar.FillAmount);
+        double closedAt = h.Engine.Clock.Now;
+        h.RunFor(1);
+        Assert.InRange(bar.FillAmount, found + 0.19f, found + 0.21f);
+        // The rest of the bar takes the rest of the five seconds: about three after the close.
+        Assert.True(h.RunUntil(() => h.Scene!.BuildIndex == 1, 3));
+        double rest = (1 - found) * 5;
+        Assert.InRange(h.Engine.Clock.Now - closedAt, rest - 0.02, rest + 0.02);
     }
 
     [Fact]
@@ -75,7 +111,10 @@ public class LoadingScreenTests
         h.Step(2);
         Assert.True(h.Get("LoadingText").ActiveSelf);
         Assert.False(h.Get("LoadingAdText").ActiveSelf);
-        Assert.True(h.RunUntil(() => h.Scene!.BuildIndex == 1, 6));
+        // The interstitial that loaded while online still shows, and holds the pass until closed.
+        Assert.True(h.RunUntil(() => fx.Ads.CloseButtonVisible, 3));
+        Assert.True(h.CloseAd());
+        Assert.True(h.RunUntil(() => h.Scene!.BuildIndex == 1, 4));
     }
 
     [Fact]
