@@ -2,13 +2,15 @@ using Chompy.Engine;
 
 namespace Chompy.Engine.Tests.Ads;
 
-/// <summary>A headless host with one empty scene, online unless told otherwise, and its ad network.</summary>
+/// <summary>A headless host with one empty scene (and an empty second one), online unless told otherwise, and its ad network.</summary>
 public sealed class AdHarness : IDisposable
 {
     public AdHarness(string adsMode = "fill", Action? build = null)
     {
         Host = new HeadlessHost(
-            new SceneRegistry().Add(0, "Empty", build ?? (() => new SceneObject("Root"))),
+            new SceneRegistry()
+                .Add(0, "Empty", build ?? (() => new SceneObject("Root")))
+                .Add(1, "Second", () => new SceneObject("SecondRoot")),
             new HostSettings { AdsMode = adsMode });
         // The machine's own network state must not decide a test.
         Host.Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;

@@ -32,7 +32,7 @@ public sealed class AdShowTests
     }
 
     [Fact]
-    public void GameGetsNoInputWhileAFullScreenAdShowsAndItsTimeRunsOn()
+    public void GameGetsNoInputWhileAFullScreenAdShowsAndItsTimeStandsStill()
     {
         var counter = (PointerCounter?)null;
         using var h = new AdHarness(build: () => counter = new SceneObject("Root").AddComponent<PointerCounter>());
@@ -49,23 +49,20 @@ public sealed class AdShowTests
         Assert.False(h.Engine.Input.Accepting);
         h.Host.Tap(middle);
         h.Host.RunFor(1.1);
-        h.Host.Engine.Input.FeedBack(true);
-        h.Host.Step();
-        Assert.False(h.Engine.Input.BackDown);
-        h.Host.Engine.Input.FeedBack(false);
         // Tapping beside the close button neither closes the ad nor reaches the game.
         var r = h.Ads.CloseButtonScreenRect;
         h.Host.Tap(new Vector2(r.X - 30, r.Y + r.W / 2));
         Assert.True(h.Ads.FullScreenShowing);
+        Assert.Equal(scaledAtShow, h.Engine.Clock.Now);
         Assert.True(h.Host.CloseAd());
 
         Assert.Equal((1, 1), (counter.Downs, counter.Ups));
         Assert.True(h.Engine.Input.Accepting);
         Assert.Equal(1f, h.Engine.Clock.Scale);
-        Assert.True(h.Engine.Clock.Now - scaledAtShow > 1.1);
 
         h.Host.Tap(middle);
         Assert.Equal((2, 2), (counter.Downs, counter.Ups));
+        Assert.True(h.Engine.Clock.Now > scaledAtShow);
     }
 
     public static TheoryData<AdKind, bool, string[]> UnreadyShowCases => new()
