@@ -102,7 +102,8 @@ internal static class AdPainter
         list.AddRect(sx, barY, sw, barH, BarBack);
         list.AddRect(sx, barY, sw * progress, barH, BarFill);
 
-        list.AddText(RewardedTitle, new Vector4(0, h * 0.08f, w, h * 0.08f), h * 0.04f, Color.White);
+        // Below the close button, which sits in the top corner.
+        list.AddText(RewardedTitle, new Vector4(0, h * 0.12f, w, h * 0.08f), h * 0.04f, Color.White);
         list.AddText(CountdownCaption(secondsLeft), new Vector4(0, barY + barH + h * 0.03f, w, h * 0.07f), h * 0.036f, BarFill);
         list.AddText(ad.AdUnitId, new Vector4(0, h * 0.9f, w, h * 0.05f), h * 0.018f, BarBack);
     }
