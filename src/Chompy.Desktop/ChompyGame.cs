@@ -219,7 +219,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         HoldScreenSaver(DeviceServices.Active.KeepScreenAwake);
         engine.Step(StepSeconds);
         _steps++;
-        RememberPlacement(engine.Clock.UnscaledNow);
+        RememberPlacement(engine.Clock.HostNow);
         if (_firstFrameLogged) _textures!.Warm();
 
         if (_options.ExitAfter is { } exitAfter && engine.Clock.HostNow >= exitAfter) _closing = true;

@@ -98,7 +98,7 @@ public sealed class GamePausedBehindAdsTests : IDisposable
         ad.Load(AdRequest.Empty);
         Assert.True(Host.RunUntil(ad.IsLoaded, 1.5));
 
-        Reachability.Override = NetworkReachability.NotReachable;
+        Host.Network.Override = NetworkReachability.NotReachable;
         service.InitializeAds();
         Host.RunFor(2);
         Assert.True(service.RetryPending);
@@ -107,7 +107,7 @@ public sealed class GamePausedBehindAdsTests : IDisposable
         Host.RunFor(4);
         Assert.True(service.RetryPending);
 
-        Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
+        Host.Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         Assert.True(Host.CloseAd());
         Host.RunFor(2.9);
         Assert.True(service.RetryPending);

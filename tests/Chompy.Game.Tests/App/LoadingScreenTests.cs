@@ -67,7 +67,7 @@ public class LoadingScreenTests
         // Longer than the rest of the pass would take: behind the ad nothing moves.
         h.RunFor(8);
         Assert.Equal(found, bar.FillAmount);
-        Assert.Equal(Loading.SceneName, h.Scene!.Name);
+        Assert.Equal(GameScenes.LoadingName, h.Scene!.Name);
         Assert.Equal((gameTime, gameRealTime), (h.Engine.Clock.Now, h.Engine.Clock.UnscaledNow));
         // The ad service still hears from the network meanwhile, as on a phone.
         Assert.Contains("HandleInterstitialOpened event received", h.LogLines);
