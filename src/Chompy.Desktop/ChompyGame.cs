@@ -375,7 +375,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         Sdl.StopWatchingMouse();
         if (_engine is { } running)
         {
-            Log.Info($"Game steps: {_steps} of {StepSeconds * 1000:F3} ms in {running.Clock.UnscaledNow:F2} s of game time");
+            Log.Info($"Game steps: {_steps} of {StepSeconds * 1000:F3} ms in {running.Clock.HostNow:F2} s ({running.Clock.UnscaledNow:F2} s of game time, which stands still behind full-screen ads)");
             RememberPlacement(0, force: true);
         }
         // Preferences reach the disk with the engine's last flush.

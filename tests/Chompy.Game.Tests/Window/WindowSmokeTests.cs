@@ -52,7 +52,7 @@ public class WindowSmokeTests : IDisposable
         var log = File.ReadAllText(Path.Combine(Dir, "chompy.log"));
         Assert.Contains("Setting Player Pref", log);
         // Every step is one 60th of a second of game time, whatever the display's refresh rate.
-        var steps = System.Text.RegularExpressions.Regex.Match(log, @"Game steps: (\d+) of 16\.667 ms in ([0-9.]+) s of game time");
+        var steps = System.Text.RegularExpressions.Regex.Match(log, @"Game steps: (\d+) of 16\.667 ms in ([0-9.]+) s ");
         Assert.True(steps.Success, "no step count in the log");
         int count = int.Parse(steps.Groups[1].Value);
         double seconds = double.Parse(steps.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
