@@ -13,6 +13,7 @@ public sealed class LaunchOptions
           --offline                 act as if there were no network
           --ads <fill|nofill>       whether the test ads fill their requests
           --no-gate                 open links out of the game without the grown-ups' gate
+          --promo-url <url>         read the cross-promotion icons from this catalogue (http or https)
           --screenshot <file.png>   save the playfield as a PNG and exit ...
           --after <seconds>         ... after this much game time (default: 1)
           --exit-after <seconds>    close the game after this much game time
@@ -27,6 +28,7 @@ public sealed class LaunchOptions
     public int? Seed { get; private set; }
     public bool Offline { get; private set; }
     public bool NoGate { get; private set; }
+    public string? PromoUrl { get; private set; }
     public string AdsMode { get; private set; } = "fill";
     public string? Screenshot { get; private set; }
     public double ScreenshotAfter { get; private set; } = 1.0;
@@ -66,6 +68,10 @@ public sealed class LaunchOptions
                     break;
                 case "--no-gate":
                     o.NoGate = true;
+                    break;
+                case "--promo-url":
+                    o.PromoUrl = Value();
+                    if (!IsWebAddress(o.PromoUrl)) error = "--promo-url needs an http or https address.";
                     break;
                 case "--scene":
                     o.Scene = Value();
@@ -122,6 +128,9 @@ public sealed class LaunchOptions
         if (at <= 0 || Seconds(text![(at + 1)..]) is not { } seconds) return null;
         return (text[..at], seconds);
     }
+
+    private static bool IsWebAddress(string? text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0;
 
     private static double? Seconds(string? text) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && double.IsFinite(v) ? v : null;

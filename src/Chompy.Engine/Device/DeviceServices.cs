@@ -42,6 +42,9 @@ public sealed class DeviceServices : IEngineSystem, IDisposable
     /// <summary>Whether the game puts its grown-ups' gate in front of every link out; on unless the host turned it off.</summary>
     public bool ParentGate { get; set; } = true;
 
+    /// <summary>Where the host says the cross-promotion catalogue is; null when it named none.</summary>
+    public string? PromoUrl { get; set; }
+
     /// <summary>Set once the game has asked to close; the host reads it each frame.</summary>
     public bool IsQuitRequested { get; private set; }
 

@@ -18,6 +18,9 @@ public sealed class HostSettings
     /// <summary>Links out of the game wait behind the grown-ups' gate; <c>--no-gate</c> turns it off.</summary>
     public bool ParentGate { get; set; } = true;
 
+    /// <summary>The cross-promotion catalogue's address (<c>--promo-url</c>); null when the game has none.</summary>
+    public string? PromoUrl { get; set; }
+
     /// <summary>True when no window or sound device is involved.</summary>
     public bool Headless { get; set; }
 

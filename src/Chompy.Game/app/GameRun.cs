@@ -19,5 +19,6 @@ public static class GameRun
         Loading.ResetForNewRun();
         _1MainMenu.ResetForNewRun();
         CharacterAnimations.ResetForNewRun();
+        ServerIconAD.ResetForNewRun();
     }
 }

@@ -5,10 +5,11 @@ namespace Chompy.Game;
 
 /// <summary>
 /// The main menu: Chompy greeting the child over the menu background, the Play button sliding
-/// in from below, the privacy and rate buttons in the bottom corners, the cross-promotion icon's
-/// place on the left, the settings gear, and the popups (privacy, exit, and the consent popup
-/// for the parent, on top of everything until it is accepted). It also holds the services that
-/// outlive scenes: the ad service and the background music.
+/// in from below, the privacy and rate buttons in the bottom corners, the settings gear, three
+/// cross-promotion icons (top left, on the right below the gear, under the exit popup's card) and
+/// the popups (privacy, exit, and the consent popup for the parent, on top of everything until
+/// it is accepted). It also holds the services that outlive scenes: the ad service, the icon catalogue and the
+/// background music.
 /// </summary>
 public static class MainMenuScene
 {
@@ -56,19 +57,36 @@ public static class MainMenuScene
         menu.PolicyBtn = SceneKit.Button(ui, "PolicyButton", Art.Ui.Privacy, SceneKit.BottomLeft, new Vector2(140, 150), 190);
         menu.RateusBtn = SceneKit.Button(ui, "RateButton", Art.Ui.Rate, SceneKit.BottomRight, new Vector2(-140, 150), 190);
 
-        // The icon's place: its picture and its button stay off until a promoted app is there to show.
-        var icon = SceneKit.Image(ui, "AdIcon", Art.Ui.Panel, SceneKit.TopLeft, new Vector2(150, -250), new Vector2(200, 200));
-        icon.Enabled = false;
-        icon.SceneObject.AddComponent<Button>().Enabled = false;
+        // The icons' places: the menu's own icon top left (shown and hidden by the menu), a second
+        // one on the right below the gear, and a third under the exit popup's card.
+        var icon = PromoIcon(ui, "AdIcon", SceneKit.TopLeft, new Vector2(150, -250), 1);
         icon.SceneObject.SetActive(false);
         menu.AdIcon = icon.SceneObject;
+        var secondIcon = PromoIcon(ui, "AdIcon2", SceneKit.TopRight, new Vector2(-150, -640), 2);
 
         SettingsPanel.Place(canvas, isMainMenu: true);
 
         BuildPrivacyPopup(ui, menu);
-        BuildExitPopup(ui, menu);
+        var exitIcon = BuildExitPopup(ui, menu);
         BuildConsentPopup(ui, menu);
         menu.Gate = SceneKit.ParentGate();
+        icon.Gate = secondIcon.Gate = exitIcon.Gate = menu.Gate;
+
+        var catalogue = new SceneObject("IconCatalogue").AddComponent<ServerIconAD>();
+        catalogue.fetchURL = App.PromoUrl ?? "";
+        catalogue.iconsPlacements = [icon.SceneObject, secondIcon.SceneObject, exitIcon.SceneObject];
+    }
+
+    /// <summary>A cross-promotion icon showing the catalogue's record <paramref name="indexOfAd"/>; its picture and button stay off until that record is there.</summary>
+    private static TSIconAds PromoIcon(Transform parent, string name, Vector2 anchor, Vector2 position, int indexOfAd)
+    {
+        var image = SceneKit.Image(parent, name, Art.Ui.Panel, anchor, position, new Vector2(200, 200));
+        image.PreserveAspect = true;
+        image.Enabled = false;
+        image.SceneObject.AddComponent<Button>().Enabled = false;
+        var icon = image.SceneObject.AddComponent<TSIconAds>();
+        icon.indexOfAd = indexOfAd;
+        return icon;
     }
 
     private static void BuildPrivacyPopup(Transform ui, _1MainMenu menu)
@@ -93,14 +111,17 @@ public static class MainMenuScene
         menu.PrivacyPopup = popup;
     }
 
-    private static void BuildExitPopup(Transform ui, _1MainMenu menu)
+    private static TSIconAds BuildExitPopup(Transform ui, _1MainMenu menu)
     {
         var popup = SceneKit.Popup(ui, "ExitPopup", "Bye bye?", new Vector2(880, 760), out var card);
         SceneKit.Label(card, "ExitText", "Leave the game?", 80, SceneKit.Center, new Vector2(0, 140), new Vector2(740, 200), onCard: true);
         menu.YesBtn = SceneKit.Button(card, "ExitYesButton", Art.Ui.Yes, SceneKit.Center, new Vector2(-190, -150), 270);
         menu.NoBtn = SceneKit.Button(card, "ExitNoButton", Art.Ui.No, SceneKit.Center, new Vector2(190, -150), 270);
+        // Below the card, well clear of Yes and No.
+        var icon = PromoIcon(popup.Transform, "ExitPopupAdIcon", SceneKit.Center, new Vector2(0, -640), 3);
         popup.SetActive(false);
         menu.ExitPopup = popup;
+        return icon;
     }
 
     /// <summary>The popup for the parent, shown on top of everything until it is accepted once.</summary>
