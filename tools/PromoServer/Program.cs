@@ -50,6 +50,8 @@ app.MapGet("/catalogue", async (HttpRequest request, CancellationToken aborted) 
         try { await Task.Delay(now.DelayMs, aborted); }
         catch (OperationCanceledException) { return Results.Empty; }
     }
+    // These codes may not carry a body.
+    if (now.Status is < 200 or 204 or 304) return Results.StatusCode(now.Status);
     if (now.Status != 200) return Results.Text("No catalogue here (switched to " + now.Status + ")", statusCode: now.Status);
     return Results.Text(CatalogueWriter.Write(now, Origin(request)), "application/json");
 });

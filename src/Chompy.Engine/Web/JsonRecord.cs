@@ -45,7 +45,7 @@ public static class JsonRecord
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object) { error = "expected a JSON object"; return false; }
             var made = new T();
-            if (!Fill(made, Shape.Of(typeof(T)), document.RootElement, out error)) return false;
+            if (!FillChecked(made, Shape.Of(typeof(T)), document.RootElement, out error)) return false;
             record = made;
             return true;
         }
@@ -74,7 +74,7 @@ public static class JsonRecord
             {
                 if (item.ValueKind != JsonValueKind.Object) { error = $"item {index}: expected a JSON object"; return false; }
                 var made = new T();
-                if (!Fill(made, shape, item, out error)) { error = $"item {index}: {error}"; return false; }
+                if (!FillChecked(made, shape, item, out error)) { error = $"item {index}: {error}"; return false; }
                 list.Add(made);
                 index++;
             }
@@ -96,6 +96,26 @@ public static class JsonRecord
         catch (JsonException e)
         {
             error = $"bad JSON at line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}";
+            return false;
+        }
+        catch (ArgumentException)
+        {
+            // Text with half a surrogate pair cannot be turned into UTF-8 for the parser.
+            error = "text is not valid Unicode";
+            return false;
+        }
+    }
+
+    private static bool FillChecked(object target, Shape shape, JsonElement json, out string error)
+    {
+        try
+        {
+            return Fill(target, shape, json, out error);
+        }
+        catch (InvalidOperationException)
+        {
+            // A key or text escaped as half a surrogate pair ("\ud800") parses, but cannot be read as text.
+            error = "text is not valid Unicode";
             return false;
         }
     }

@@ -59,10 +59,10 @@ public static class MainMenuScene
 
         // The icons' places: the menu's own icon top left (shown and hidden by the menu), a second
         // one on the right below the gear, and a third under the exit popup's card.
-        var icon = PromoIcon(ui, "AdIcon", SceneKit.TopLeft, new Vector2(150, -250), 1);
+        var icon = SceneKit.PromoIcon(ui, "AdIcon", SceneKit.TopLeft, new Vector2(150, -250), 1);
         icon.SceneObject.SetActive(false);
         menu.AdIcon = icon.SceneObject;
-        var secondIcon = PromoIcon(ui, "AdIcon2", SceneKit.TopRight, new Vector2(-150, -640), 2);
+        var secondIcon = SceneKit.PromoIcon(ui, "AdIcon2", SceneKit.TopRight, new Vector2(-150, -640), 2);
 
         SettingsPanel.Place(canvas, isMainMenu: true);
 
@@ -75,18 +75,6 @@ public static class MainMenuScene
         var catalogue = new SceneObject("IconCatalogue").AddComponent<ServerIconAD>();
         catalogue.fetchURL = App.PromoUrl ?? "";
         catalogue.iconsPlacements = [icon.SceneObject, secondIcon.SceneObject, exitIcon.SceneObject];
-    }
-
-    /// <summary>A cross-promotion icon showing the catalogue's record <paramref name="indexOfAd"/>; its picture and button stay off until that record is there.</summary>
-    private static TSIconAds PromoIcon(Transform parent, string name, Vector2 anchor, Vector2 position, int indexOfAd)
-    {
-        var image = SceneKit.Image(parent, name, Art.Ui.Panel, anchor, position, new Vector2(200, 200));
-        image.PreserveAspect = true;
-        image.Enabled = false;
-        image.SceneObject.AddComponent<Button>().Enabled = false;
-        var icon = image.SceneObject.AddComponent<TSIconAds>();
-        icon.indexOfAd = indexOfAd;
-        return icon;
     }
 
     private static void BuildPrivacyPopup(Transform ui, _1MainMenu menu)
@@ -118,7 +106,7 @@ public static class MainMenuScene
         menu.YesBtn = SceneKit.Button(card, "ExitYesButton", Art.Ui.Yes, SceneKit.Center, new Vector2(-190, -150), 270);
         menu.NoBtn = SceneKit.Button(card, "ExitNoButton", Art.Ui.No, SceneKit.Center, new Vector2(190, -150), 270);
         // Below the card, well clear of Yes and No.
-        var icon = PromoIcon(popup.Transform, "ExitPopupAdIcon", SceneKit.Center, new Vector2(0, -640), 3);
+        var icon = SceneKit.PromoIcon(popup.Transform, "ExitPopupAdIcon", SceneKit.Center, new Vector2(0, -640), 3);
         popup.SetActive(false);
         menu.ExitPopup = popup;
         return icon;

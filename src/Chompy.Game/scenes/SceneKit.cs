@@ -228,6 +228,22 @@ public static class SceneKit
     }
 
     /// <summary>
+    /// A cross-promotion icon, 200 x 200, showing the catalogue's record <paramref name="indexOfAd"/>:
+    /// its picture and its button stay off until that record is there. The builder gives it the
+    /// scene's grown-ups' gate.
+    /// </summary>
+    public static TSIconAds PromoIcon(Transform parent, string name, Vector2 anchor, Vector2 position, int indexOfAd)
+    {
+        var image = Image(parent, name, Art.Ui.Panel, anchor, position, new Vector2(200, 200));
+        image.PreserveAspect = true;
+        image.Enabled = false;
+        image.SceneObject.AddComponent<Button>().Enabled = false;
+        var icon = image.SceneObject.AddComponent<TSIconAds>();
+        icon.indexOfAd = indexOfAd;
+        return icon;
+    }
+
+    /// <summary>
     /// A modal popup covering the screen: a dimmed backdrop that catches every press so nothing
     /// behind reacts, and a cream card with a ribbon title. Content goes on the returned card,
     /// laid out from its centre.

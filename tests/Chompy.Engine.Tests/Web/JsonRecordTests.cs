@@ -107,6 +107,12 @@ public sealed class JsonRecordTests
         { """{"active":"maybe"}""", "active: expected true or false" },
         { """{"bundle_id":{"x":1}}""", "bundle_id: expected text" },
         { """{"id":[1]}""", "id: expected a whole number" },
+        // Half a surrogate pair, as cutting a text in the middle of an emoji leaves it.
+        { "{\"bundle_id\":\"\ud83d\"}", "text is not valid Unicode" },
+        { "{\"id\":1\udc00}", "text is not valid Unicode" },
+        { """{"bundle_id":"\ud800"}""", "text is not valid Unicode" },
+        { """{"\udc00":1}""", "text is not valid Unicode" },
+        { """{"id":"\ud800"}""", "text is not valid Unicode" },
     };
 
     [Theory]
