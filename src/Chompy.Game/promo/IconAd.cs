@@ -52,11 +52,30 @@ public sealed class IconAd
         if (IsWebLink(hit_link)) WebRequests.Send(hit_link!);
     }
 
-    /// <summary>An absolute http or https address with a host.</summary>
-    public static bool IsWebLink(string? link) =>
-        Uri.TryCreate(link, UriKind.Absolute, out var uri)
-        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-        && uri.Host.Length > 0;
+    /// <summary>
+    /// An absolute address that begins with http:// or https:// and names a host, with no blank,
+    /// control, invisible formatting character or broken surrogate anywhere in it (those are how a
+    /// link hides what it is).
+    /// </summary>
+    public static bool IsWebLink(string? link)
+    {
+        if (link is null) return false;
+        if (!link.StartsWith("http://", StringComparison.OrdinalIgnoreCase) && !link.StartsWith("https://", StringComparison.OrdinalIgnoreCase)) return false;
+        for (int i = 0; i < link.Length; i++)
+        {
+            char c = link[i];
+            if (char.IsHighSurrogate(c) && i + 1 < link.Length && char.IsLowSurrogate(link[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            if (char.IsSurrogate(c) || char.IsControl(c) || char.IsWhiteSpace(c)
+                || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format) return false;
+        }
+        return Uri.TryCreate(link, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && uri.Host.Length > 0;
+    }
 
     private static string? WebLinkOrNull(string? link) => IsWebLink(link) ? link : null;
 }
