@@ -6,7 +6,7 @@ namespace Chompy.Game;
 /// <summary>
 /// The main menu: Chompy greeting the child over the menu background, the Play button sliding
 /// in from below, the privacy and rate buttons in the bottom corners, the settings gear, three
-/// cross-promotion icons (top left, on the right below the gear, under the exit popup's card) and
+/// cross-promotion icons (top left, on the right beside Chompy, under the exit popup's card) and
 /// the popups (privacy, exit, and the consent popup for the parent, on top of everything until
 /// it is accepted). It also holds the services that outlive scenes: the ad service, the icon catalogue and the
 /// background music.
@@ -58,11 +58,12 @@ public static class MainMenuScene
         menu.RateusBtn = SceneKit.Button(ui, "RateButton", Art.Ui.Rate, SceneKit.BottomRight, new Vector2(-140, 150), 190);
 
         // The icons' places: the menu's own icon top left (shown and hidden by the menu), a second
-        // one on the right below the gear, and a third under the exit popup's card.
+        // one on the right beside Chompy, and a third under the exit popup's card. None lies under
+        // a digit of the gate, so a second tap on the same spot cannot answer it.
         var icon = SceneKit.PromoIcon(ui, "AdIcon", SceneKit.TopLeft, new Vector2(150, -250), 1);
         icon.SceneObject.SetActive(false);
         menu.AdIcon = icon.SceneObject;
-        var secondIcon = SceneKit.PromoIcon(ui, "AdIcon2", SceneKit.TopRight, new Vector2(-150, -640), 2);
+        var secondIcon = SceneKit.PromoIcon(ui, "AdIcon2", SceneKit.TopRight, new Vector2(-150, -1000), 2);
 
         SettingsPanel.Place(canvas, isMainMenu: true);
 

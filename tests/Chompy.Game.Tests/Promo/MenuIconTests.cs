@@ -122,8 +122,12 @@ public sealed class MenuIconTests : IClassFixture<PromoServerProcess>
         int id = Reach(h, icon);
         bool forUI = GameManager.Instance.ForUI;
 
+        var iconRect = h.Get<Button>(icon).RectTransform.GetScreenRect();
         Assert.True(h.Click(icon));
         Assert.True(GateSteps.IsOpen(h));
+        // No digit lies where the icon was, so a child tapping the same spot again cannot answer.
+        for (int i = 1; i <= 3; i++)
+            Assert.False(Overlap(iconRect, h.Get<Button>($"ParentGateDigit{i}").RectTransform.GetScreenRect()), $"Digit {i} covers {icon}");
         Assert.True(h.Click(GateSteps.DigitButton(h, right: false)));
         Assert.False(GateSteps.IsOpen(h));
         Assert.Empty(Opened(h));

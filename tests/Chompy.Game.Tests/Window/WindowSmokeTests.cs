@@ -116,6 +116,8 @@ public class WindowSmokeTests : IDisposable
     [InlineData(new[] { "--scene", "" }, 2, "--scene needs a scene index or name.")]
     [InlineData(new[] { "--data-dir", "" }, 2, "--data-dir needs a folder.")]
     [InlineData(new[] { "--screenshot", " " }, 2, "--screenshot needs a file name.")]
+    [InlineData(new[] { "--promo-url", "ftp://example.com/catalogue" }, 2, "--promo-url needs an http or https address.")]
+    [InlineData(new[] { "--promo-url" }, 2, "--promo-url needs an http or https address.")]
     public void The_command_line_is_checked_before_any_window_opens(string[] args, int exitCode, string said)
     {
         var run = DesktopProcess.Run(TimeSpan.FromSeconds(60), args);
