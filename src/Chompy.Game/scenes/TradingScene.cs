@@ -127,6 +127,8 @@ public static class TradingScene
         body.GravityScale = 0f;
         body.Constraints = BodyConstraints.FreezeRotation;
         body.Drag = 8f;
+        // Toys only ever nudge each other slowly; no sweep is needed to keep them from passing through.
+        body.ContinuousCollision = false;
         template.AddComponent<BoxCollider>().Size = new Vector2(1.1f, 1.1f);
         template.SetActive(false);
         trading.ObjectGeneratingByOpponent = template;
@@ -149,7 +151,7 @@ public static class TradingScene
         trading.myButtonsToPress = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var button = SceneKit.Button(ui, TradeButtonNames[i] + "Button", TradeButtonArt[i], SceneKit.Bottom, new Vector2(-310 + 310 * i, 395), 210);
+            var button = SceneKit.Button(ui, TradeButtonNames[i] + "Button", TradeButtonArt[i], SceneKit.Bottom, new Vector2(-310 + 310 * i, 380), 210);
             var ring = SceneKit.Image(button.Transform, TradeButtonNames[i] + "Press", Art.Trading.PressRing, SceneKit.Center, Vector2.Zero, new Vector2(248, 248));
             ring.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1);
             ring.SceneObject.SetActive(false);
@@ -164,7 +166,7 @@ public static class TradingScene
         {
             // The slot's name is its stored key: it reads and writes its own count under it.
             string key = PrefKeys.Item(i);
-            var tile = SceneKit.Image(ui, key, Art.Trading.Slot, SceneKit.Bottom, new Vector2(-330 + 330 * i, 170), new Vector2(250, 250));
+            var tile = SceneKit.Image(ui, key, Art.Trading.Slot, SceneKit.Bottom, new Vector2(-330 + 330 * i, 160), new Vector2(250, 250));
             var slot = tile.SceneObject;
             SceneKit.Image(slot.Transform, key + "Picture", Art.Trading.Toys[i], SceneKit.Center, new Vector2(0, 8), new Vector2(180, 180)).PreserveAspect = true;
 
