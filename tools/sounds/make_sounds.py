@@ -19,6 +19,8 @@ import sys
 import tempfile
 import wave
 
+import trading_sounds
+
 RATE = 44100
 TAU = 2 * math.pi
 
@@ -340,6 +342,7 @@ EFFECTS = {
     'pickup': (make_pickup, EFFECT_PEAK),
     'break': (make_break, EFFECT_PEAK),
 }
+trading_sounds.register(EFFECTS, sys.modules[__name__])
 
 
 # ---------------------------------------------------------------- background music

@@ -21,6 +21,7 @@ public sealed class Body2D : Component
     [Copied] private BodyConstraints _constraints;
     [Copied] private Vector2 _velocity;
     [Copied] private float _angularVelocity;
+    [Copied] private bool _continuous = true;
     private bool _warnedSpeed;
 
     public BodyType BodyType
@@ -132,6 +133,22 @@ public sealed class Body2D : Component
                 Velocity = Velocity;
                 AngularVelocity = AngularVelocity;
             }
+        }
+    }
+
+    /// <summary>
+    /// Sweeps the body's path between steps so that, however fast it goes, it never passes through
+    /// another body; on by default. A slow body resting against others can do without: the sweep
+    /// costs solver work, and a little garbage, every step for each contact it touches.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuous;
+        set
+        {
+            if (_continuous == value) return;
+            _continuous = value;
+            SettingsDirty = true;
         }
     }
 

@@ -260,8 +260,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     private void CreateBody(Body2D b)
     {
-        // Every dynamic body is a bullet: there are few of them, and a fast one must not pass through another.
-        var ab = new AetherBody { BodyType = ToAether(b.BodyType), Tag = b, SleepingAllowed = false, IsBullet = true };
+        // A body is a bullet unless it says otherwise: there are few of them, and a fast one must not pass through another.
+        var ab = new AetherBody { BodyType = ToAether(b.BodyType), Tag = b, SleepingAllowed = false, IsBullet = b.ContinuousCollision };
         _world.Add(ab);
         var p = b.Transform.Position;
         float rot = b.Transform.Rotation;
@@ -309,6 +309,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         ab.FixedRotation = (cons & BodyConstraints.FreezeRotation) != 0;
         ab.LinearDamping = b.Drag;
         ab.AngularDamping = b.AngularDrag;
+        ab.IsBullet = b.ContinuousCollision;
         // Gravity other than 1x is added as a force each step, so Aether's own is switched off then.
         ab.IgnoreGravity = b.GravityScale != 1f || IsPinned(cons);
         if (b.BodyType == BodyType.Static)
