@@ -341,6 +341,9 @@ EFFECTS = {
     'break': (make_break, EFFECT_PEAK),
 }
 
+import popit_sounds  # noqa: E402  (the Pop-it game's pops, kept in their own module)
+EFFECTS.update(popit_sounds.effects(sys.modules[__name__]))
+
 
 # ---------------------------------------------------------------- background music
 

@@ -8,7 +8,7 @@ namespace Chompy.Game;
 /// made once and shared, their size read from the file, so scenes can be built and measured
 /// without a window.
 /// </summary>
-public static class Art
+public static partial class Art
 {
     /// <summary>The sprite for a name under assets/art, pivoted at its centre.</summary>
     public static Sprite Sprite(string name) => ArtLibrary.Load(name);
@@ -17,7 +17,7 @@ public static class Art
     public static Sprite Sprite(string name, Vector2 pivot) => ArtLibrary.Load(name, pivot);
 
     /// <summary>Every picture of the catalogue, in the order the gallery shows them: UI kit, backgrounds, Chompy.</summary>
-    public static readonly string[] All = [.. Ui.All, .. Backgrounds.All, .. Character.All];
+    public static readonly string[] All = [.. Ui.All, .. Backgrounds.All, .. Character.All, .. PopIt.All];
 
     /// <summary>The progress bar's fill, pivoted at its left edge so that it crops from the right.</summary>
     public static Sprite BarFill => ArtLibrary.Load(Ui.BarFill, new Vector2(0f, 0.5f));

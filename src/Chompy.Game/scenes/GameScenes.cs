@@ -30,6 +30,7 @@ public static class GameScenes
         return new SceneRegistry()
             .Add(MainMenu, "MainMenu", MainMenuScene.Build)
             .Add(YesNo, "YesNo", YesNoStageScene.Build)
+            .Add(PopIt, "PopIt", PopItScene.Build)
             .Add(LoadingIndex, LoadingName, LoadingScene.Build)
             .Add(Showcase, "Showcase", ShowcaseScene.Build)
             .Add(CharacterSheet, "CharacterSheet", CharacterSheetScene.Build)
