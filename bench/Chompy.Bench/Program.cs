@@ -3,6 +3,7 @@ using Chompy.Bench;
 
 // dotnet run -c Release --project bench/Chompy.Bench -- frame      the headless frame harness
 // dotnet run -c Release --project bench/Chompy.Bench -- menu       main menu -> loading -> scene 1, headless
+// dotnet run -c Release --project bench/Chompy.Bench -- popit      a finger sliding over the 30-bubble pop-it, headless
 // dotnet run -c Release --project bench/Chompy.Bench -- bdn [args] BenchmarkDotNet micro benchmarks
 var mode = args.Length > 0 ? args[0] : "frame";
 switch (mode)
@@ -11,10 +12,12 @@ switch (mode)
         return FrameHarness.Run(movers: 1000, tweens: 200, warmup: 600, frames: 3000);
     case "menu":
         return MenuFlowHarness.Run();
+    case "popit":
+        return PopItHarness.Run();
     case "bdn":
         BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args[1..]);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Chompy.Bench [frame | menu | bdn <BenchmarkDotNet options>]");
+        Console.Error.WriteLine("usage: Chompy.Bench [frame | menu | popit | bdn <BenchmarkDotNet options>]");
         return 2;
 }

@@ -149,6 +149,8 @@ public static class PopItScene
         ps.StartSize = 0.26f;
         ps.EndSize = 0.06f;
         ps.OrderInLayer = 20;
+        // Room for the bursts of a quick slide, a bubble every few frames, all alive at once.
+        ps.Capacity = 128;
         return ps;
     }
 
