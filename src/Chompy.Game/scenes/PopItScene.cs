@@ -13,7 +13,7 @@ namespace Chompy.Game;
 public static class PopItScene
 {
     /// <summary>Where every tray is centred: a little below the middle, clear of the gear and the banner.</summary>
-    public static readonly Vector3 ShapePosition = new(0, -1f, 0);
+    public static readonly Vector3 ShapePosition = new(0, -1.4f, 0);
 
     private readonly record struct Row(float Y, int Colour, float[] Xs);
 
