@@ -1,3 +1,4 @@
+using System.Numerics;
 using Chompy.Engine;
 
 namespace Chompy.Game;
@@ -67,7 +68,7 @@ public sealed class _5Popus : Component
     }
 
     /// <summary>Pops the first raised, allowed bubble whose box holds the point; pressed or closed ones are passed over.</summary>
-    private void PopUnder(System.Numerics.Vector2 screen)
+    private void PopUnder(Vector2 screen)
     {
         if (shapes.Length == 0) return;
         var p = myCamera.ScreenToWorld(screen);
@@ -82,12 +83,12 @@ public sealed class _5Popus : Component
         }
     }
 
-    private void Pop(PopStateHandler bubble, System.Numerics.Vector3 p)
+    private void Pop(PopStateHandler bubble, Vector3 p)
     {
         bubble.isAllowedToTap = false;
         bubble.ChangeMyState();
 
-        HitEffect.Transform.Position = new System.Numerics.Vector3(p.X, p.Y, 0);
+        HitEffect.Transform.Position = new Vector3(p.X, p.Y, 0);
         HitEffect.Play();
 
         if (Prefs.GetInt(PrefKeys.Vibration) == 1) Haptics.Play(HapticType.MediumImpact);
