@@ -4,6 +4,7 @@ using Chompy.Bench;
 // dotnet run -c Release --project bench/Chompy.Bench -- frame      the headless frame harness
 // dotnet run -c Release --project bench/Chompy.Bench -- menu       main menu -> loading -> scene 1, headless
 // dotnet run -c Release --project bench/Chompy.Bench -- trading    the Trading game with the opponent's toys as bodies, headless
+// dotnet run -c Release --project bench/Chompy.Bench -- popit      a finger sliding over the 30-bubble pop-it, headless
 // dotnet run -c Release --project bench/Chompy.Bench -- bdn [args] BenchmarkDotNet micro benchmarks
 var mode = args.Length > 0 ? args[0] : "frame";
 switch (mode)
@@ -14,10 +15,12 @@ switch (mode)
         return MenuFlowHarness.Run();
     case "trading":
         return TradingHarness.Run();
+    case "popit":
+        return PopItHarness.Run();
     case "bdn":
         BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args[1..]);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Chompy.Bench [frame | menu | trading | bdn <BenchmarkDotNet options>]");
+        Console.Error.WriteLine("usage: Chompy.Bench [frame | menu | trading | popit | bdn <BenchmarkDotNet options>]");
         return 2;
 }

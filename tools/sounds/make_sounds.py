@@ -344,6 +344,9 @@ EFFECTS = {
 }
 trading_sounds.register(EFFECTS, sys.modules[__name__])
 
+import popit_sounds  # noqa: E402  (the Pop-it game's pops, kept in their own module)
+EFFECTS.update(popit_sounds.effects(sys.modules[__name__]))
+
 
 # ---------------------------------------------------------------- background music
 

@@ -53,6 +53,22 @@ public sealed class ParticleSystem : Renderer
     private bool _emitting;
     private float _cycle;
 
+    /// <summary>
+    /// Particles the store holds before it has to grow. A scene sets it to the most it will have
+    /// alive at once (bursts that overlap), so that no burst allocates while the scene runs.
+    /// </summary>
+    public int Capacity
+    {
+        get => _pos.Length;
+        set
+        {
+            if (value <= _pos.Length) return;
+            Array.Resize(ref _pos, value);
+            Array.Resize(ref _vel, value);
+            Array.Resize(ref _age, value);
+        }
+    }
+
     /// <summary>True while bursting or while any particle is still alive.</summary>
     public bool IsPlaying => _emitting || _alive > 0;
 

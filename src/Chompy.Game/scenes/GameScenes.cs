@@ -31,6 +31,7 @@ public static class GameScenes
             .Add(MainMenu, "MainMenu", MainMenuScene.Build)
             .Add(YesNo, "YesNo", YesNoStageScene.Build)
             .Add(Trading, "Trading", TradingScene.Build)
+            .Add(PopIt, "PopIt", PopItScene.Build)
             .Add(LoadingIndex, LoadingName, LoadingScene.Build)
             .Add(Showcase, "Showcase", ShowcaseScene.Build)
             .Add(CharacterSheet, "CharacterSheet", CharacterSheetScene.Build)

@@ -34,6 +34,27 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Overlapping_bursts_within_the_capacity_allocate_nothing_and_beyond_it_the_store_grows_keeping_every_particle()
+    {
+        ParticleSystem ps = null!;
+        using var fx = new EngineFixture(() => ps = Make());
+        ps.Capacity = 60;
+        Assert.Equal(60, ps.Capacity);
+        ps.Capacity = 10;
+        Assert.Equal(60, ps.Capacity);
+
+        ps.Play();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++) ps.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(60, ps.ParticleCount);
+
+        ps.Play();
+        Assert.Equal(72, ps.ParticleCount);
+        Assert.True(ps.Capacity >= 72);
+    }
+
+    [Fact]
     public void Particles_stand_still_while_time_is_paused()
     {
         ParticleSystem ps = null!;
