@@ -471,6 +471,9 @@ VOICE_LINES = {
     'ask_grown_up': 'Ask a grown-up',
 }
 
+import yesno_sounds  # noqa: E402  the Yes/No game's effects and lines
+yesno_sounds.register(sys.modules[__name__], EFFECTS, VOICE_LINES)
+
 # festival's HTS voice (festvox-us-slt-hts): a natural young woman's voice, synthesised at 32 kHz.
 VOICE = '(voice_cmu_us_slt_arctic_hts)'
 # Four semitones up, formants with it: brighter and younger, a friendly cartoon voice that still

@@ -181,6 +181,7 @@ public sealed class SettingPopup : Component
         if (!sound.IsAlive()) return;
         sound.effectSource.Volume = v;
         sound.loopSource.Volume = v;
+        if (sound.voiceSource.IsAlive()) sound.voiceSource.Volume = v;
     }
 
     private static void SetMusicVolume(float v)

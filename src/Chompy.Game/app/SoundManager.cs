@@ -22,6 +22,9 @@ public sealed class SoundManager : Component
     public ParticleSystem? PS;
     public AudioSource[] ExtraSound = [];
 
+    /// <summary>Plays the spoken lines, one at a time; it follows the sounds switch like the effects.</summary>
+    public AudioSource? voiceSource;
+
     protected override void Awake() => instance = this;
 
     public void PlayEffect(AudioClip? x) => effectSource.PlayOneShot(x);
@@ -30,6 +33,19 @@ public sealed class SoundManager : Component
     public static void Click()
     {
         if (instance.IsAlive()) instance.effectSource.PlayOneShot(instance.buttonClick);
+    }
+
+    /// <summary>Says a line, cutting off the line before it, so two lines never talk over each other.</summary>
+    public void PlayVoice(AudioClip? line)
+    {
+        if (line is null) return;
+        if (voiceSource is null)
+        {
+            effectSource.PlayOneShot(line);
+            return;
+        }
+        voiceSource.Clip = line;
+        voiceSource.Play();
     }
 
     public void ButtonSound() => effectSource.PlayOneShot(buttonClick);

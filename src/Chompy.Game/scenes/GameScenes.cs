@@ -29,7 +29,8 @@ public static class GameScenes
         SortingLayers.Define(SortingLayers.Default, DragLayer);
         return new SceneRegistry()
             .Add(MainMenu, "MainMenu", MainMenuScene.Build)
-            .Add(YesNo, "YesNo", YesNoStageScene.Build)
+            .Add(YesNo, "YesNo", YesNoScene.Build)
+            .Add(Candy, "Candy", StandInScene.Build)
             .Add(Trading, "Trading", TradingScene.Build)
             .Add(PopIt, "PopIt", PopItScene.Build)
             .Add(LoadingIndex, LoadingName, LoadingScene.Build)

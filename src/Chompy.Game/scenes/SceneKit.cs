@@ -48,7 +48,7 @@ public static class SceneKit
     }
 
     /// <summary>
-    /// The scene's "SoundManager": an effect source, a looping source, the game's clips and a
+    /// The scene's "SoundManager": an effect source, a looping source, a source for spoken lines, the game's clips and a
     /// burst of confetti in the middle of the screen for the cheer.
     /// </summary>
     public static SoundManager SoundService()
@@ -59,6 +59,7 @@ public static class SceneKit
         var loop = new SceneObject("LoopSource", obj.Transform).AddComponent<AudioSource>();
         loop.Loop = true;
         manager.loopSource = loop;
+        manager.voiceSource = new SceneObject("VoiceSource", obj.Transform).AddComponent<AudioSource>();
 
         manager.buttonClick = Sounds.Clip("click");
         manager.SelectClick = Sounds.Clip("pickup");
