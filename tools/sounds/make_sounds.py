@@ -471,8 +471,11 @@ VOICE_LINES = {
     'ask_grown_up': 'Ask a grown-up',
 }
 
+# Lines that are made their own way (name -> maker(name, text, out_dir)); the rest by make_voice.
+VOICE_MAKERS = {}
+
 import yesno_sounds  # noqa: E402  the Yes/No game's effects and lines
-yesno_sounds.register(sys.modules[__name__], EFFECTS, VOICE_LINES)
+yesno_sounds.register(sys.modules[__name__], EFFECTS, VOICE_LINES, VOICE_MAKERS)
 
 # festival's HTS voice (festvox-us-slt-hts): a natural young woman's voice, synthesised at 32 kHz.
 VOICE = '(voice_cmu_us_slt_arctic_hts)'
@@ -579,7 +582,7 @@ def main():
         for name, text in VOICE_LINES.items():
             if want and name not in want:
                 continue
-            x = make_voice(name, text, args.out)
+            x = VOICE_MAKERS.get(name, make_voice)(name, text, args.out)
             print(f'{name}.wav  {len(x) / RATE:.2f} s  (voice: "{text}")')
 
 

@@ -4,8 +4,11 @@ make_sounds.py calls register() with itself, so these effects are made with the 
 and levels as the rest and written the same way.
 """
 
+from collections import deque
 import math
+import os
 import random
+import tempfile
 
 k = None  # make_sounds, set by register()
 
@@ -210,14 +213,63 @@ VOICE_LINES = {
     'say_did_it': 'I did it!',
     'say_why_lose': 'Why do I always lose?',
     'say_always_lose': 'I always lose!',
-    'say_yippee': 'Yippee! You have to eat this now!',
+    'say_yippee': 'Yippee! Now you have to eat it!',
     'say_why_me': 'Why does it only happen to me?',
-    'say_i_won': 'Yes! I won! I won!',
+    'say_i_won': 'Yes! I won, I won!',
 }
 
 
-def register(kit, effects, voice_lines):
+def limit(x, ceiling):
+    """Turns the loudest moments down to the ceiling, smoothly over about 5 ms either side."""
+    w = int(0.005 * k.RATE)
+    n = len(x)
+    need = [min(1.0, ceiling / abs(v)) if v else 1.0 for v in x]
+    # the least gain needed within 2w of each sample (a sliding minimum) ...
+    low = [1.0] * n
+    q = deque()
+    for i in range(n + 2 * w):
+        if i < n:
+            while q and need[q[-1]] >= need[i]:
+                q.pop()
+            q.append(i)
+        c = i - 2 * w
+        while q and q[0] < c - 2 * w:
+            q.popleft()
+        if 0 <= c < n:
+            low[c] = need[q[0]]
+    # ... averaged over w: the gain moves smoothly and is still never more than any sample needs
+    prefix = [0.0]
+    for g in low:
+        prefix.append(prefix[-1] + g)
+    h = w // 2
+    out = [0.0] * n
+    for i in range(n):
+        a, b = max(0, i - h), min(n, i + h + 1)
+        out[i] = x[i] * (prefix[b] - prefix[a]) / (b - a)
+    return out
+
+
+def make_line(name, text, out_dir):
+    """A line as make_voice makes it, except that a few loud peaks (a plosive, a shout) are turned
+    down first, so that the peak limit does not leave the whole line quieter than the others."""
+    k.need('text2wave')
+    k.need('sox')
+    with tempfile.TemporaryDirectory() as tmp:
+        x = k.speak(text, tmp)
+    frame = int(0.02 * k.RATE)
+    rms = k.frame_rms(x, frame)
+    spoken = [r for r in rms if r >= max(rms) * k.db(-k.VOICE_ACTIVE_RANGE)]
+    level = math.sqrt(sum(r * r for r in spoken) / len(spoken))
+    gain = k.db(k.VOICE_RMS) / level
+    x = k.shape_voice(limit([v * gain for v in x], k.db(k.VOICE_PEAK - 0.5)))
+    k.write_wav(os.path.join(out_dir, name + '.wav'), x)
+    return x
+
+
+def register(kit, effects, voice_lines, voice_makers):
     global k
     k = kit
     effects.update(EFFECTS)
     voice_lines.update(VOICE_LINES)
+    for name in VOICE_LINES:
+        voice_makers[name] = make_line
