@@ -5,8 +5,10 @@ using Chompy.Engine;
 // Chompy.Bench.Window paint  [sprites] [--one-picture]   compose and paint times per frame, the desktop's painter
 // Chompy.Bench.Window finish [sprites] [--one-picture]   the same, each frame read back so the rasteriser has finished it
 // Chompy.Bench.Window game   [sprites] [--one-picture]   the game's own window class on the same scene, with --frame-stats
-const string Usage = "usage: Chompy.Bench.Window [paint | finish | game] [sprites] [--one-picture]";
+// Chompy.Bench.Window yesno  [character | player | change] the Yes/No game in the game's window, with --frame-stats
+const string Usage = "usage: Chompy.Bench.Window [paint | finish | game] [sprites] [--one-picture] | yesno [character | player | change]";
 string mode = args.Length > 0 ? args[0] : "paint";
+if (mode == "yesno") return YesNoWindow.Run(args.Length > 1 ? args[1] : "character");
 int sprites = 500;
 bool onePicture = false;
 foreach (var a in args.Skip(1))

@@ -77,7 +77,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _settings = settings;
         _options = options;
         if (options.Presses.Count > 0 || options.Backs.Count > 0) _script = new ScriptedInput(options.Presses, options.Backs);
-        if (options.FrameStats) _stats = new FrameStats();
+        if (options.FrameStats) _stats = new FrameStats(options.FrameStatsFrom);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = settings.ScreenWidth,
@@ -256,14 +256,13 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         var bounds = Window.ClientBounds;
         var position = Window.Position;
         if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        // Compared field by field first, so a window left where it is costs no allocation a second.
+        var seen = _seenPlacement;
+        if (seen is not null && seen.Width == bounds.Width && seen.Height == bounds.Height && seen.X == position.X && seen.Y == position.Y) return;
         var current = new WindowPlacement(bounds.Width, bounds.Height, position.X, position.Y);
-        // The place the window opened at is not a choice of the player's; only later changes are kept.
-        if (_seenPlacement is null || current == _seenPlacement)
-        {
-            _seenPlacement = current;
-            return;
-        }
         _seenPlacement = current;
+        // The place the window opened at is not a choice of the player's; only later changes are kept.
+        if (seen is null) return;
         current.Save(_settings.DataDir);
     }
 

@@ -10,9 +10,9 @@ namespace Chompy.Desktop;
 /// </summary>
 public sealed class FrameStats
 {
-    // The first two seconds load the start scene's art, warm the JIT and start the ads; they are
-    // start-up, not play.
-    private const double StartupSeconds = 2.0;
+    // By default the first two seconds: they load the start scene's art, warm the JIT and start
+    // the ads, which is start-up, not play.
+    private readonly double _from;
 
     private long _frameStart;
     private long _allocatedAtStart;
@@ -21,6 +21,8 @@ public sealed class FrameStats
     private double _total;
     private double _longest;
     private string _longestWhere = "";
+
+    public FrameStats(double from = 2.0) => _from = from;
 
     public void BeginFrame()
     {
@@ -32,7 +34,7 @@ public sealed class FrameStats
     {
         double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
-        if (engine.Clock.HostNow < StartupSeconds) return;
+        if (engine.Clock.HostNow < _from) return;
         _frames++;
         _total += ms;
         _allocated += allocated;

@@ -19,7 +19,8 @@ public sealed class LaunchOptions
           --exit-after <seconds>    close the game after this much game time
           --press <name>@<seconds>  tap the button on the object of this name then (repeatable)
           --back <seconds>          press and release the back key then (repeatable)
-          --frame-stats             log the cost of frames (mean, longest and where) at exit
+          --frame-stats [seconds]   log the cost of frames (mean, longest and where) at exit,
+                                    counting from this much game time (default: 2)
           --help                    show this text
         """;
 
@@ -35,6 +36,9 @@ public sealed class LaunchOptions
     public double? ExitAfter { get; private set; }
     public bool Help { get; private set; }
     public bool FrameStats { get; private set; }
+
+    /// <summary>Game time from which <see cref="FrameStats"/> counts frames: what comes before is start-up.</summary>
+    public double FrameStatsFrom { get; private set; } = 2.0;
 
     /// <summary>Buttons to tap, by object name, and when (real seconds since launch).</summary>
     public List<(string Name, double At)> Presses { get; } = new();
@@ -108,6 +112,11 @@ public sealed class LaunchOptions
                     break;
                 case "--frame-stats":
                     o.FrameStats = true;
+                    if (i + 1 < args.Count && Seconds(args[i + 1]) is { } from)
+                    {
+                        o.FrameStatsFrom = from;
+                        i++;
+                    }
                     break;
                 case "--back":
                     if (Seconds(Value()) is { } back) o.Backs.Add(back);

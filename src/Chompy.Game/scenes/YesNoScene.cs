@@ -23,6 +23,7 @@ public static class YesNoScene
     public const float BoardHolderY = 2.27f;
     public const float BoardScale = 1.1f;
     public const float ItemScale = 1.2f;
+    public const float HandScale = 1.45f;
     public static readonly Vector3 ChompyPosition = new(0, 3.02f, 0);
     public static readonly Vector3 PlatePosition = new(-0.025f, -4.115f, 0);
     public static readonly Vector3 StickerCardPosition = new(0, -7.25f, 0);
@@ -93,7 +94,7 @@ public static class YesNoScene
         game.CharacterItem = offered;
 
         var hint = new SceneObject("HandIndicator");
-        hint.Transform.Position = new Vector3(0, -2.5f, 0);
+        hint.Transform.Position = new Vector3(0, -2.2f, 0);
         Place(YesNoAnimations.Glove, Art.YesNo.HandPoint, hint.Transform, Vector3.Zero, 40);
         hint.AddComponent<Animator>().Controller = YesNoAnimations.Pointer();
         hint.SetActive(false);
@@ -161,12 +162,12 @@ public static class YesNoScene
     private static void BuildHands(_2YesNo game)
     {
         var hands = new SceneObject("MyHands");
-        hands.Transform.Position = new Vector3(0, -0.6f, 0);
+        hands.Transform.Position = new Vector3(0, 0.3f, 0);
         var left = Place(YesNoAnimations.LeftHand, Art.YesNo.HandCover, hands.Transform, YesNoAnimations.LeftHandRest, 60);
-        left.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1);
+        left.Transform.LocalScale = new Vector3(HandScale, HandScale, 1);
         left.Transform.LocalRotation = -YesNoAnimations.HandTilt;
         var right = Place(YesNoAnimations.RightHand, Art.YesNo.HandCover, hands.Transform, YesNoAnimations.RightHandRest, 61);
-        right.Transform.LocalScale = new Vector3(-1.15f, 1.15f, 1);
+        right.Transform.LocalScale = new Vector3(-HandScale, HandScale, 1);
         right.Transform.LocalRotation = YesNoAnimations.HandTilt;
         hands.AddComponent<Animator>().Controller = YesNoAnimations.Hands();
         hands.SetActive(false);
