@@ -10,7 +10,8 @@ namespace Chompy.Bench;
 /// character's turn waiting for the drag, a level played to its end, the stand-in and the loading
 /// screen back, then the player's turn waiting for the answer. Reports the longest frame of the
 /// change from the loading screen into scene 1 and, in both turns, the steady frame cost and the
-/// bytes allocated per frame while the game waits for the child.
+/// bytes allocated per frame while the game waits for the child. The interstitial of the second
+/// pass is closed as soon as it can be.
 /// </summary>
 public static class YesNoHarness
 {
@@ -92,6 +93,8 @@ public static class YesNoHarness
             host.Engine.Step(Dt);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             host.WaitForAdEvents();
+            // The second pass shows an interstitial, and the game stands still until it is closed.
+            if (host.Engine.GetSystem<AdNetwork>() is { CloseButtonVisible: true }) host.CloseAd();
             string after = host.Scene?.Name ?? "?";
             if (inScene >= 0 || after != before && host.Scene?.BuildIndex == GameScenes.YesNo) inScene++;
             if (inScene >= 0 && inScene < 3) first.Add(ms);

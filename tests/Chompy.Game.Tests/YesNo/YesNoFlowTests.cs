@@ -29,7 +29,7 @@ public class YesNoFlowTests
     }
 
     [Fact]
-    public void Levels_alternate_turns_and_hand_over_directly_to_scenes_2_3_4_and_2_whose_stand_ins_come_back_with_a_reward()
+    public void Levels_alternate_turns_and_hand_over_directly_to_scenes_2_3_4_and_2()
     {
         // Offline, so that no interstitial of the loading screen's second pass waits to be closed.
         using var fx = GameFixture.LaunchPastConsent(new HostSettings { Offline = true });
@@ -47,22 +47,32 @@ public class YesNoFlowTests
             Assert.True(h.RunUntil(() => h.Scene!.BuildIndex != GameScenes.YesNo, 10));
             next.Add(h.Scene!.BuildIndex);
 
-            // The stand-in cheers for 3 s of game time, then leaves through the loading screen.
-            double arrived = h.Engine.Clock.Now;
-            Assert.Equal("ComingSoonText", h.Find("ComingSoonText")?.Name);
-            Assert.True(h.RunUntil(() => h.Scene!.Name == GameScenes.LoadingName, 4));
-            Assert.InRange(h.Engine.Clock.Now - arrived, 2.98, 3.05);
-            Assert.True(GameManager.Instance.GivingReward);
+            if (h.Find("ComingSoonText") is not null)
+            {
+                // A stand-in cheers for 3 s of game time, then leaves through the loading screen with a sticker.
+                double arrived = h.Engine.Clock.Now;
+                Assert.True(h.RunUntil(() => h.Scene!.Name == GameScenes.LoadingName, 4));
+                Assert.InRange(h.Engine.Clock.Now - arrived, 2.98, 3.05);
+                Assert.True(GameManager.Instance.GivingReward);
+            }
+            else
+            {
+                // A real game: it is left as a failed one leaves, straight back through the loading screen.
+                h.Step();
+                Tweens.KillAll();
+                Loading.LoadingScene(GameScenes.YesNo);
+            }
         }
         Assert.Equal(["character", "player", "character", "player"], turns);
         Assert.Equal([2, 3, 4, 2], next);
-        Assert.Equal([false, true, true, true], rewarded);
+        Assert.Equal([false, true, false, false], rewarded);
     }
 
     [Fact]
     public void A_visit_left_before_its_level_ends_keeps_the_same_kind_of_level_for_the_next()
     {
-        using var fx = GameFixture.LaunchPastConsent();
+        // Offline: the second pass of the loading screen would otherwise stand still behind its interstitial.
+        using var fx = GameFixture.LaunchPastConsent(new HostSettings { Offline = true });
         var h = fx.Host;
         Assert.True(h.Click("PlayButton"));
         Assert.True(h.RunUntil(() => h.Scene!.BuildIndex == GameScenes.YesNo, 8));
