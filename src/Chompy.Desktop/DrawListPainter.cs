@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Chompy.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -9,8 +10,10 @@ namespace Chompy.Desktop;
 /// <summary>
 /// Draws a frame's <see cref="DrawList"/> in its order with premultiplied alpha: sprites and
 /// texts through one SpriteBatch, runs of triangles (lines, particles, shapes) in between with
-/// the sprite batch's own shader and a white texture, so the whole frame uses one GPU program.
-/// Buffers are reused from frame to frame.
+/// the sprite batch's own shader and a white texture. Kept meshes (long lines that only grow)
+/// live in GPU vertex buffers of their own, to which each frame adds only the new vertices, and
+/// are drawn with a basic effect that maps their units to pixels. Buffers are reused from frame
+/// to frame.
 /// </summary>
 public sealed class DrawListPainter : IDisposable
 {
@@ -24,6 +27,9 @@ public sealed class DrawListPainter : IDisposable
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
     private int _vertexCount;
     private bool _batching;
+    private BasicEffect? _meshEffect;
+    private readonly ConditionalWeakTable<MeshBuffer, GpuMesh> _meshes = new();
+    private VertexPositionColor[] _meshScratch = new VertexPositionColor[4096];
 
     public DrawListPainter(GraphicsDevice device, ArtTextures textures, TextPainter? text = null)
     {
@@ -68,6 +74,11 @@ public sealed class DrawListPainter : IDisposable
                 case DrawKind.Triangles:
                     EndBatch();
                     AddTriangles(in c, vertices, colors);
+                    break;
+                case DrawKind.Mesh:
+                    FlushTriangles();
+                    EndBatch();
+                    DrawMesh(in c);
                     break;
             }
         }
@@ -129,6 +140,78 @@ public sealed class DrawListPainter : IDisposable
         _vertexCount = 0;
     }
 
+    private void DrawMesh(in DrawCommand c)
+    {
+        var mesh = c.Mesh;
+        int count = Math.Min(c.VertexCount, mesh?.Count ?? 0);
+        count -= count % 3;
+        if (mesh is null || count <= 0 || c.Color.A <= 0) return;
+
+        var gpu = _meshes.GetValue(mesh, static _ => new GpuMesh());
+        Upload(gpu, mesh, count);
+
+        var effect = _meshEffect ??= new BasicEffect(_device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false };
+        var vp = _device.Viewport;
+        var m = c.Transform;
+        effect.World = new Matrix(m.M11, m.M12, 0, 0, m.M21, m.M22, 0, 0, 0, 0, 1, 0, m.M31, m.M32, 0, 1);
+        effect.View = Matrix.Identity;
+        effect.Projection = Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
+        // The vertices are premultiplied; the tint scales them as a premultiplied colour.
+        float a = Math.Clamp(c.Color.A, 0f, 1f);
+        effect.DiffuseColor = new Vector3(Math.Clamp(c.Color.R, 0f, 1f) * a, Math.Clamp(c.Color.G, 0f, 1f) * a, Math.Clamp(c.Color.B, 0f, 1f) * a);
+        effect.Alpha = a;
+
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.SetVertexBuffer(gpu.Buffer);
+        foreach (var pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawPrimitives(PrimitiveType.TriangleList, 0, count / 3);
+        }
+        _device.SetVertexBuffer(null);
+    }
+
+    /// <summary>Brings the GPU copy up to the first <paramref name="count"/> vertices: only those it lacks, unless the mesh was emptied since.</summary>
+    private void Upload(GpuMesh gpu, MeshBuffer mesh, int count)
+    {
+        bool fresh = gpu.Buffer is null || gpu.Version != mesh.Version || gpu.Uploaded > count;
+        int from = fresh ? 0 : gpu.Uploaded;
+        if (gpu.Buffer is null || gpu.Buffer.VertexCount < count)
+        {
+            int size = Math.Max(count, (gpu.Buffer?.VertexCount ?? 0) * 2);
+            gpu.Buffer?.Dispose();
+            gpu.Buffer = new DynamicVertexBuffer(_device, VertexPositionColor.VertexDeclaration, size, BufferUsage.WriteOnly);
+            from = 0;
+        }
+        gpu.Version = mesh.Version;
+        if (from >= count)
+        {
+            gpu.Uploaded = count;
+            return;
+        }
+        int n = count - from;
+        if (_meshScratch.Length < n) Array.Resize(ref _meshScratch, Math.Max(n, _meshScratch.Length * 2));
+        var vertices = mesh.Vertices;
+        var colors = mesh.Colors;
+        for (int k = 0; k < n; k++)
+        {
+            var p = vertices[from + k];
+            _meshScratch[k] = new VertexPositionColor(new Vector3(p.X, p.Y, 0), Premultiplied(colors[from + k]));
+        }
+        int stride = VertexPositionColor.VertexDeclaration.VertexStride;
+        gpu.Buffer.SetData(from * stride, _meshScratch, 0, n, stride, from == 0 ? SetDataOptions.Discard : SetDataOptions.NoOverwrite);
+        gpu.Uploaded = count;
+    }
+
+    private sealed class GpuMesh
+    {
+        public DynamicVertexBuffer? Buffer;
+        public int Version = -1;
+        public int Uploaded;
+    }
+
     private void BeginBatch()
     {
         if (_batching) return;
@@ -148,5 +231,7 @@ public sealed class DrawListPainter : IDisposable
         _batch.Dispose();
         _effect.Dispose();
         _white.Dispose();
+        _meshEffect?.Dispose();
+        foreach (var (_, gpu) in _meshes) gpu.Buffer?.Dispose();
     }
 }

@@ -13,6 +13,9 @@ public enum DrawKind
 
     /// <summary>A run of text laid out by the host inside <see cref="DrawCommand.Rect"/>.</summary>
     Text,
+
+    /// <summary>The triangles of a kept <see cref="DrawCommand.Mesh"/>, each vertex mapped by <see cref="DrawCommand.Transform"/>.</summary>
+    Mesh,
 }
 
 /// <summary>Horizontal and vertical placement of text in its rectangle.</summary>
@@ -28,9 +31,13 @@ public struct DrawCommand
 
     public Sprite? Sprite;
 
+    /// <summary>For meshes: the kept triangles, in their own units.</summary>
+    public MeshBuffer? Mesh;
+
     /// <summary>
     /// For sprites: maps the sprite's own pixel space (0..PixelWidth, 0..PixelHeight, origin at
-    /// the picture's top-left, y down, at the reference scale) to playfield pixels.
+    /// the picture's top-left, y down, at the reference scale) to playfield pixels. For meshes:
+    /// maps the mesh's units to playfield pixels.
     /// </summary>
     public Matrix3x2 Transform;
 
@@ -57,7 +64,7 @@ public struct DrawCommand
 /// The frame's drawing, in order, rebuilt each frame by the engine's renderers and drawn by the
 /// host. Reused between frames so that building it does not allocate.
 /// </summary>
-public sealed class DrawList
+public sealed class DrawList : IVertexSink
 {
     private DrawCommand[] _commands = new DrawCommand[256];
     private Vector2[] _vertices = new Vector2[4096];
@@ -128,6 +135,20 @@ public sealed class DrawList
         var d = new Vector2(x, y + height);
         AddVertex(a, Color.White); AddVertex(b, Color.White); AddVertex(cc, Color.White);
         AddVertex(a, Color.White); AddVertex(cc, Color.White); AddVertex(d, Color.White);
+    }
+
+    /// <summary>
+    /// Draws the triangles of <paramref name="mesh"/> as they stand, mapped by <paramref name="transform"/>
+    /// to playfield pixels and tinted by <paramref name="color"/>. The vertices are not copied.
+    /// </summary>
+    public void AddMesh(MeshBuffer mesh, in Matrix3x2 transform, Color color)
+    {
+        ref var c = ref Next();
+        c.Kind = DrawKind.Mesh;
+        c.Mesh = mesh;
+        c.Transform = transform;
+        c.Color = color;
+        c.VertexCount = mesh.Count;
     }
 
     public void AddText(string text, Vector4 rect, float fontSize, Color color, TextAlign align = TextAlign.Center, Color outlineColor = default, float outlineWidth = 0f)
