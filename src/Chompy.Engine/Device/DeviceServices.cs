@@ -12,6 +12,7 @@ public sealed class DeviceServices : IEngineSystem, IDisposable
     private readonly List<string> _permissions = new();
     private readonly List<string> _openedLinks = new();
     private bool _warnedUnknownHaptic;
+    private readonly int[] _haptics = new int[(int)HapticType.HeavyImpact + 1];
     private bool _rumbling;
     private float _low, _high;
     private double _until;
@@ -78,8 +79,12 @@ public sealed class DeviceServices : IEngineSystem, IDisposable
         Log.Info("Permission granted: " + permission);
     }
 
+    /// <summary>How many haptics of this type the game has played in this run, whether or not a pad felt them.</summary>
+    public int HapticsPlayed(HapticType type) => (uint)type < (uint)_haptics.Length ? _haptics[(int)type] : 0;
+
     internal void PlayHaptic(int type)
     {
+        if ((uint)type < (uint)_haptics.Length) _haptics[type]++;
         // Low motor, high motor, seconds: the impacts grow from a tick to a thump, the notifications
         // are longer buzzes.
         switch ((HapticType)type)

@@ -30,7 +30,7 @@ public static class GameScenes
         return new SceneRegistry()
             .Add(MainMenu, "MainMenu", MainMenuScene.Build)
             .Add(YesNo, "YesNo", YesNoScene.Build)
-            .Add(Candy, "Candy", StandInScene.Build)
+            .Add(Candy, "Candy", CandyScene.Build)
             .Add(Trading, "Trading", TradingScene.Build)
             .Add(PopIt, "PopIt", PopItScene.Build)
             .Add(LoadingIndex, LoadingName, LoadingScene.Build)
