@@ -191,8 +191,12 @@ class Canvas:
 
 def eyelet(cv, anchor, centre, colour):
     """A sugar ring on a short stalk, standing out from the candy's outline; its hole is see-through."""
-    cv.line([anchor, centre], PLUM, 30)
-    cv.line([anchor, centre], colour, 16)
+    d = math.dist(anchor, centre)
+    # The stalk stops inside the ring itself, so nothing shows through the hole.
+    k = (d - (HOLE + RING) / 2) / d
+    end = (anchor[0] + (centre[0] - anchor[0]) * k, anchor[1] + (centre[1] - anchor[1]) * k)
+    cv.line([anchor, end], PLUM, 30)
+    cv.line([anchor, end], colour, 16)
     cv.ring(centre, RING, HOLE, WHITE)
     # A pink rim inside the ring, so the hole reads as a hole and not as a button.
     cv.ring(centre, HOLE + 0.06, HOLE, '#FFB3D9', stroke='none', width=0)
@@ -366,7 +370,7 @@ def candy_cane(folder):
     upper = rounded_rect(x0, 0.0, x1, 2.0, 0.06, 2)
     middle = rounded_rect(x0, -2.2, x1, 0.0, 0.06, 2)
     lower = [(x0, -2.2), (x0, -3.95)] + ellipse(-0.7, -3.95, 0.45, 0.45, 18, 180, 360, closed=False)[1:-1] + [(x1, -3.95), (x1, -2.2)]
-    half_w, half_h = 2.7, 4.4
+    half_w, half_h = 2.7, 4.7
     red = '#F4525E'
 
     def moved(pts):
@@ -379,9 +383,12 @@ def candy_cane(folder):
 
     def hook_stripes(c):
         # Across the bend the stripes turn with it, each a little skewed, as on a real cane.
-        for i in range(9):
-            a = 188 - i * 23
-            quad = [(a, r_in), (a - 20, r_out), (a - 33, r_out), (a - 13, r_in)]
+        # Each stripe is as wide on the inside of the bend as on the outside, and leans with it.
+        wide = 0.3
+        d_in, d_out = math.degrees(wide / r_in), math.degrees(wide / r_out)
+        for i in range(8):
+            a = 196 - i * 25
+            quad = [(a, r_in), (a - 16, r_out), (a - 16 - d_out, r_out), (a - d_in, r_in)]
             pts = []
             for deg, rr in quad:
                 deg = max(0.0, min(180.0, deg))

@@ -123,4 +123,21 @@ public sealed class DeviceServicesTests : IDisposable
         _host.Restart();
         Assert.False(DeviceSettings.KeepScreenAwake);
     }
+
+    [Fact]
+    public void Every_haptic_is_counted_by_its_type_with_or_without_a_pad()
+    {
+        foreach (bool pad in new[] { false, true })
+        {
+            _pad.IsConnected = pad;
+            for (int i = 0; i < 3; i++) Haptics.Play(HapticType.LightImpact);
+            Haptics.Play(5);
+            Haptics.Play(42);
+            _host.Step();
+        }
+        Assert.Equal(6, Services.HapticsPlayed(HapticType.LightImpact));
+        Assert.Equal(2, Services.HapticsPlayed(HapticType.MediumImpact));
+        Assert.Equal(0, Services.HapticsPlayed(HapticType.Success));
+        Assert.Equal(0, Services.HapticsPlayed((HapticType)42));
+    }
 }
