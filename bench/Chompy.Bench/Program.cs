@@ -4,6 +4,7 @@ using Chompy.Bench;
 // dotnet run -c Release --project bench/Chompy.Bench -- frame      the headless frame harness
 // dotnet run -c Release --project bench/Chompy.Bench -- menu       main menu -> loading -> scene 1, headless
 // dotnet run -c Release --project bench/Chompy.Bench -- yesno      loading -> scene 1 and both Yes/No turns, headless
+// dotnet run -c Release --project bench/Chompy.Bench -- candy      the Candy scene, dragging the needle with a growing thread
 // dotnet run -c Release --project bench/Chompy.Bench -- trading    the Trading game with the opponent's toys as bodies, headless
 // dotnet run -c Release --project bench/Chompy.Bench -- popit      a finger sliding over the 30-bubble pop-it, headless
 // dotnet run -c Release --project bench/Chompy.Bench -- bdn [args] BenchmarkDotNet micro benchmarks
@@ -16,6 +17,8 @@ switch (mode)
         return MenuFlowHarness.Run();
     case "yesno":
         return YesNoHarness.Run();
+    case "candy":
+        return CandyHarness.Run();
     case "trading":
         return TradingHarness.Run();
     case "popit":
@@ -24,6 +27,6 @@ switch (mode)
         BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args[1..]);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Chompy.Bench [frame | menu | yesno | trading | popit | bdn <BenchmarkDotNet options>]");
+        Console.Error.WriteLine("usage: Chompy.Bench [frame | menu | yesno | candy | trading | popit | bdn <BenchmarkDotNet options>]");
         return 2;
 }
