@@ -27,7 +27,7 @@ public sealed class DrawListPainter : IDisposable
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
     private int _vertexCount;
     private bool _batching;
-    private BasicEffect? _meshEffect;
+    private readonly BasicEffect _meshEffect;
     private readonly ConditionalWeakTable<MeshBuffer, GpuMesh> _meshes = new();
     private VertexPositionColor[] _meshScratch = new VertexPositionColor[4096];
 
@@ -40,6 +40,8 @@ public sealed class DrawListPainter : IDisposable
         _white.SetData([XnaColor.White]);
         _textures = textures;
         Text = text;
+        // Made now rather than at the first long line, so that the first drag does not pay for it.
+        _meshEffect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false };
     }
 
     private static readonly Vector2 WhiteTexel = new(0.5f, 0.5f);
@@ -150,7 +152,7 @@ public sealed class DrawListPainter : IDisposable
         var gpu = _meshes.GetValue(mesh, static _ => new GpuMesh());
         Upload(gpu, mesh, count);
 
-        var effect = _meshEffect ??= new BasicEffect(_device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false };
+        var effect = _meshEffect;
         var vp = _device.Viewport;
         var m = c.Transform;
         effect.World = new Matrix(m.M11, m.M12, 0, 0, m.M21, m.M22, 0, 0, 0, 0, 1, 0, m.M31, m.M32, 0, 1);
@@ -180,28 +182,28 @@ public sealed class DrawListPainter : IDisposable
         int from = fresh ? 0 : gpu.Uploaded;
         if (gpu.Buffer is null || gpu.Buffer.VertexCount < count)
         {
-            int size = Math.Max(count, (gpu.Buffer?.VertexCount ?? 0) * 2);
+            // As much room as the mesh itself has made, so that a growing line rarely needs a new buffer.
+            int size = Math.Max(Math.Max(count, mesh.Capacity), (gpu.Buffer?.VertexCount ?? 0) * 2);
             gpu.Buffer?.Dispose();
             gpu.Buffer = new DynamicVertexBuffer(_device, VertexPositionColor.VertexDeclaration, size, BufferUsage.WriteOnly);
             from = 0;
         }
         gpu.Version = mesh.Version;
-        if (from >= count)
-        {
-            gpu.Uploaded = count;
-            return;
-        }
-        int n = count - from;
-        if (_meshScratch.Length < n) Array.Resize(ref _meshScratch, Math.Max(n, _meshScratch.Length * 2));
         var vertices = mesh.Vertices;
         var colors = mesh.Colors;
-        for (int k = 0; k < n; k++)
-        {
-            var p = vertices[from + k];
-            _meshScratch[k] = new VertexPositionColor(new Vector3(p.X, p.Y, 0), Premultiplied(colors[from + k]));
-        }
         int stride = VertexPositionColor.VertexDeclaration.VertexStride;
-        gpu.Buffer.SetData(from * stride, _meshScratch, 0, n, stride, from == 0 ? SetDataOptions.Discard : SetDataOptions.NoOverwrite);
+        // In pieces of the scratch array's size, so a fresh upload of a long line allocates nothing.
+        while (from < count)
+        {
+            int n = Math.Min(count - from, _meshScratch.Length);
+            for (int k = 0; k < n; k++)
+            {
+                var p = vertices[from + k];
+                _meshScratch[k] = new VertexPositionColor(new Vector3(p.X, p.Y, 0), Premultiplied(colors[from + k]));
+            }
+            gpu.Buffer.SetData(from * stride, _meshScratch, 0, n, stride, from == 0 ? SetDataOptions.Discard : SetDataOptions.NoOverwrite);
+            from += n;
+        }
         gpu.Uploaded = count;
     }
 
@@ -231,7 +233,7 @@ public sealed class DrawListPainter : IDisposable
         _batch.Dispose();
         _effect.Dispose();
         _white.Dispose();
-        _meshEffect?.Dispose();
+        _meshEffect.Dispose();
         foreach (var (_, gpu) in _meshes) gpu.Buffer?.Dispose();
     }
 }
