@@ -347,9 +347,8 @@ trading_sounds.register(EFFECTS, sys.modules[__name__])
 import popit_sounds  # noqa: E402  (the Pop-it game's pops, kept in their own module)
 EFFECTS.update(popit_sounds.effects(sys.modules[__name__]))
 
-sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-import candy_sounds  # noqa: E402
-EFFECTS.update(candy_sounds.EFFECTS)
+import candy_sounds  # noqa: E402  (the Candy game's scrape)
+EFFECTS.update(candy_sounds.effects(sys.modules[__name__]))
 
 
 # ---------------------------------------------------------------- background music
