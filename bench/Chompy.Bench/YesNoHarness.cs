@@ -7,8 +7,8 @@ namespace Chompy.Bench;
 
 /// <summary>
 /// Plays the Yes/No game headless as it comes in play: from the loading screen into scene 1, the
-/// character's turn waiting for the drag, a level played to its end, the stand-in and the loading
-/// screen back, then the player's turn waiting for the answer. Reports the longest frame of the
+/// character's turn waiting for the drag, a level played to its end, the Candy game finished at once
+/// and the loading screen back, then the player's turn waiting for the answer. Reports the longest frame of the
 /// change from the loading screen into scene 1 and, in both turns, the steady frame cost and the
 /// bytes allocated per frame while the game waits for the child. The interstitial of the second
 /// pass is closed as soon as it can be.
@@ -56,7 +56,15 @@ public static class YesNoHarness
             host.Step();
             host.PointerUpAtWorld(new Vector3(0, -4.1f, 0));
             host.Step();
-            if (!host.RunUntil(() => host.Scene?.Name == GameScenes.LoadingName, 15)) return Fail(host, "the level did not hand over to the next game");
+            if (!host.RunUntil(() => host.Scene?.BuildIndex == GameScenes.Candy, 15)) return Fail(host, "the level did not hand over to the next game");
+            // Every part of the candy threaded at once: it cheers and leaves with a sticker.
+            host.Step();
+            foreach (var part in host.Get<_3CandyGame>("Main Camera").Parts)
+            {
+                part.AddMyCollider(part.Transform.GetChild(0).SceneObject);
+                part.AddMyCollider(part.Transform.GetChild(1).SceneObject);
+            }
+            if (!host.RunUntil(() => host.Scene?.Name == GameScenes.LoadingName, 4)) return Fail(host, "the Candy game did not leave");
 
             var back = IntoYesNo(host);
             Console.WriteLine($"loading -> scene 1 (reward, then the player's turn): longest frame {back.Longest:F2} ms ({back.Where}), scene 1's first frames {back.FirstFrames}");

@@ -47,17 +47,21 @@ public class YesNoFlowTests
             Assert.True(h.RunUntil(() => h.Scene!.BuildIndex != GameScenes.YesNo, 10));
             next.Add(h.Scene!.BuildIndex);
 
-            if (h.Find("ComingSoonText") is not null)
+            if (h.Scene!.BuildIndex == GameScenes.Candy)
             {
-                // A stand-in cheers for 3 s of game time, then leaves through the loading screen with a sticker.
-                double arrived = h.Engine.Clock.Now;
+                // The Candy game finished at once, every part threaded: it cheers and leaves through the loading screen with a sticker.
+                h.Step();
+                foreach (var part in h.Get<_3CandyGame>("Main Camera").Parts)
+                {
+                    part.AddMyCollider(part.Transform.GetChild(0).SceneObject);
+                    part.AddMyCollider(part.Transform.GetChild(1).SceneObject);
+                }
                 Assert.True(h.RunUntil(() => h.Scene!.Name == GameScenes.LoadingName, 4));
-                Assert.InRange(h.Engine.Clock.Now - arrived, 2.98, 3.05);
                 Assert.True(GameManager.Instance.GivingReward);
             }
             else
             {
-                // A real game: it is left as a failed one leaves, straight back through the loading screen.
+                // The others are left as a failed one leaves, straight back through the loading screen.
                 h.Step();
                 Tweens.KillAll();
                 Loading.LoadingScene(GameScenes.YesNo);
