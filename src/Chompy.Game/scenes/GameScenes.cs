@@ -15,6 +15,10 @@ public static class GameScenes
     public const string LoadingName = "Loading";
     public const int LoadingIndex = 5;
 
+    /// <summary>The level-selection screen, reached from the main menu through the loading screen.</summary>
+    public const int LevelSelect = 6;
+    public const string LevelSelectName = "LevelSelect";
+
     // Stages for looking at the art, the expressions and the ads; not part of the game's chain.
     public const int Showcase = 90;
     public const int CharacterSheet = 91;
@@ -34,6 +38,7 @@ public static class GameScenes
             .Add(Trading, "Trading", TradingScene.Build)
             .Add(PopIt, "PopIt", PopItScene.Build)
             .Add(LoadingIndex, LoadingName, LoadingScene.Build)
+            .Add(LevelSelect, LevelSelectName, LevelSelectScene.Build)
             .Add(Showcase, "Showcase", ShowcaseScene.Build)
             .Add(CharacterSheet, "CharacterSheet", CharacterSheetScene.Build)
             .Add(AdPreview, "AdPreview", AdPreviewScene.Build)

@@ -29,11 +29,18 @@ public sealed class _3CandyGame : Component
     private int counterForCheck;
     private float changeInValue;
 
+    // The level chosen on the level-selection screen for this visit; 0 for a visit of the rotation.
+    private int level;
+    private int storedDesign;
+
     private NeedleDrag needleDrag = null!;
     private Body2D needleBody = null!;
 
     /// <summary>This visit's design, or -1 before the scene has started.</summary>
     public int DesignIndex => index;
+
+    /// <summary>The level this visit plays, or 0 when it came from the Yes/No game's rotation.</summary>
+    public int Level => level;
 
     public bool IsCompleted => isCompleted;
 
@@ -52,9 +59,12 @@ public sealed class _3CandyGame : Component
         Bar.FillAmount = 1f;
         changeInValue = Bar.FillAmount / 100f;
 
-        index = Prefs.GetInt(PrefKeys.Candy);
+        storedDesign = Prefs.GetInt(PrefKeys.Candy);
         // Only a list that shrank between versions leaves a stored design past its end.
-        if (index < 0 || index >= AllCandies.Length) index = 0;
+        if (storedDesign < 0 || storedDesign >= AllCandies.Length) storedDesign = 0;
+        level = GameManager.Instance.SelectedLevel;
+        GameManager.Instance.SelectedLevel = 0;
+        index = level > 0 ? LevelProgress.Design(level, AllCandies.Length) : storedDesign;
         counterForCheck = 0;
         isCompleted = false;
 
@@ -63,7 +73,9 @@ public sealed class _3CandyGame : Component
 
         needleDrag = Needle.GetComponent<NeedleDrag>()!;
         needleBody = Needle.GetComponent<Body2D>()!;
-        Needle.Transform.Position = NeedlePositions[index];
+        var start = NeedlePositions[index];
+        if (level > 0 && LevelProgress.MirroredStart(level, AllCandies.Length)) start.X = -start.X;
+        Needle.Transform.Position = start;
         Needle.SetActive(true);
 
         Offer.HideOfferOnFail = false;
@@ -112,9 +124,11 @@ public sealed class _3CandyGame : Component
         isCompleted = true;
         needleDrag.isStopped = true;
 
-        index++;
-        if (index >= AllCandies.Length) index = 0;
-        Prefs.SetInt(PrefKeys.Candy, index);
+        // A level's visit moves the rotation's design on as any other visit does.
+        int next = storedDesign + 1;
+        if (next >= AllCandies.Length) next = 0;
+        Prefs.SetInt(PrefKeys.Candy, next);
+        if (level > 0) LevelProgress.Finish(level, Bar.FillAmount);
 
         Tweens.KillAll();
         var sound = SoundManager.instance;
