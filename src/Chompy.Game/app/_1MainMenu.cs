@@ -11,6 +11,9 @@ namespace Chompy.Game;
 public sealed class _1MainMenu : Component
 {
     public Button PlayBtn = null!;
+
+    /// <summary>Beside Play: the level-selection screen.</summary>
+    public Button LevelsBtn = null!;
     public SceneObject PrivacyPopup = null!;
     public Button PolicyBtn = null!;
     public Button PolicyOkBtn = null!;
@@ -57,6 +60,7 @@ public sealed class _1MainMenu : Component
         Device.KeepScreenAwake = true;
 
         PlayBtn.OnClick.AddListener(PlayBtnPress);
+        LevelsBtn.OnClick.AddListener(LevelsBtnPress);
         PolicyBtn.OnClick.AddListener(PolicyBtnPress);
         PolicyOkBtn.OnClick.AddListener(PolicyOkBtnPress);
         RateusBtn.OnClick.AddListener(RateUsPress);
@@ -104,15 +108,27 @@ public sealed class _1MainMenu : Component
         var sound = SoundManager.instance;
         if (sound.IsAlive()) sound.effectSource.PlayOneShot(sound.LetsPlay);
         gm.SetIconVisible(false);
-        StartRoutine(forLoadingScene());
+        StartRoutine(forLoadingScene(GameScenes.YesNo));
     }
 
-    private IEnumerator forLoadingScene()
+    /// <summary>The levels button: as Play, but to the level-selection screen.</summary>
+    public void LevelsBtnPress()
+    {
+        var gm = GameManager.Instance;
+        if (gm.ForUI) return;
+        gm.ForUI = true;
+        var sound = SoundManager.instance;
+        if (sound.IsAlive()) sound.effectSource.PlayOneShot(sound.LetsPlay);
+        gm.SetIconVisible(false);
+        StartRoutine(forLoadingScene(GameScenes.LevelSelect));
+    }
+
+    private IEnumerator forLoadingScene(int scene)
     {
         yield return Wait.Seconds(1f);
         GameManager.Instance.ForUI = false;
         Tweens.KillAll();
-        Loading.LoadingScene(GameScenes.YesNo);
+        Loading.LoadingScene(scene);
     }
 
     public void PolicyBtnPress()

@@ -54,6 +54,7 @@ public static class MainMenuScene
         SceneKit.Label(ui, "Title", "Chompy", 170, SceneKit.Top, new Vector2(0, -390), new Vector2(760, 220));
 
         menu.PlayBtn = SceneKit.Button(ui, "PlayButton", Art.Ui.Play, SceneKit.Center, PlayStart, 380);
+        menu.LevelsBtn = SceneKit.Button(ui, "LevelsButton", Art.Levels.Button, SceneKit.Center, new Vector2(350, -545), 230);
         menu.PolicyBtn = SceneKit.Button(ui, "PolicyButton", Art.Ui.Privacy, SceneKit.BottomLeft, new Vector2(140, 150), 190);
         menu.RateusBtn = SceneKit.Button(ui, "RateButton", Art.Ui.Rate, SceneKit.BottomRight, new Vector2(-140, 150), 190);
 
