@@ -19,8 +19,12 @@ public sealed class CandyFixture : IDisposable
 
     public HeadlessHost Host => Fx.Host;
 
-    /// <summary>The Candy scene with design <paramref name="stored"/> stored as the next one; past the main menu (ads ready, camera fitted) when asked.</summary>
-    public static CandyFixture Open(int stored = 0, bool throughMenu = false, HostSettings? settings = null, int vibration = 1)
+    /// <summary>
+    /// The Candy scene with design <paramref name="stored"/> stored as the next one, as level
+    /// <paramref name="level"/> of the level screen when not 0; past the main menu (ads ready,
+    /// camera fitted) when asked.
+    /// </summary>
+    public static CandyFixture Open(int stored = 0, bool throughMenu = false, HostSettings? settings = null, int vibration = 1, int level = 0)
     {
         var fx = throughMenu ? GameFixture.LaunchPastConsent(settings) : new GameFixture(GameScenes.Create(), settings);
         if (throughMenu) fx.Host.RunFor(2);
@@ -30,6 +34,7 @@ public sealed class CandyFixture : IDisposable
         prefs.SetInt("Music", 1);
         prefs.SetInt("Volume", 1);
         prefs.SetInt("Vibration", vibration);
+        GameManager.Instance.SelectedLevel = level;
         fx.Host.Load(GameScenes.Candy);
         fx.Host.Step(1);
         return new CandyFixture(fx);

@@ -31,7 +31,7 @@ public sealed class LevelPagerTests
         Assert.Equal(new Vector2(3 * Page, 0), s.Content.SizeDelta);
         RestsOn(s, 0);
         Assert.Equal([1f, 0f, 0f], new[] { s.Friend(0), s.Friend(1), s.Friend(2) });
-        Assert.Empty(s.Host.LogLines.Where(l => l.Contains("Confusing") || l.Contains("selection icon")));
+        Assert.DoesNotContain(s.Host.LogLines, l => l.Contains("Confusing") || l.Contains("selection icon"));
     }
 
     // start page, how far the finger goes (units, + to the right), over how many frames, page it rests on
