@@ -6,9 +6,27 @@ using Chompy.Engine;
 // Chompy.Bench.Window finish [sprites] [--one-picture]   the same, each frame read back so the rasteriser has finished it
 // Chompy.Bench.Window game   [sprites] [--one-picture]   the game's own window class on the same scene, with --frame-stats
 // Chompy.Bench.Window yesno  [character | player | change] the Yes/No game in the game's window, with --frame-stats
-const string Usage = "usage: Chompy.Bench.Window [paint | finish | game] [sprites] [--one-picture] | yesno [character | player | change]";
+// Chompy.Bench.Window loop   <data dir> [--resize]       the game's window class playing the game's loop, each scene change logged
+const string Usage = "usage: Chompy.Bench.Window [paint | finish | game] [sprites] [--one-picture] | yesno [character | player | change] | loop <data dir> [--resize]";
 string mode = args.Length > 0 ? args[0] : "paint";
 if (mode == "yesno") return YesNoWindow.Run(args.Length > 1 ? args[1] : "character");
+if (mode == "loop")
+{
+    if (args.Length < 2 || args.Skip(2).Any(a => a != "--resize"))
+    {
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+    try
+    {
+        return GameLoop.Run(Path.GetFullPath(args[1]), args.Contains("--resize"));
+    }
+    catch (Exception e)
+    {
+        Console.Error.WriteLine($"The game loop could not run: {e.GetType().Name}: {e.Message}");
+        return 2;
+    }
+}
 int sprites = 500;
 bool onePicture = false;
 foreach (var a in args.Skip(1))

@@ -1,12 +1,14 @@
 using System.Diagnostics;
+using System.Globalization;
 using Chompy.Engine;
 
 namespace Chompy.Desktop;
 
 /// <summary>
 /// Measures what each frame costs the game (stepping the engine and drawing, not the wait for
-/// the screen) and what it allocates on the main thread, leaving out the start-up frames, and
-/// says at exit which frame was the longest.
+/// the screen) and what it allocates on the main thread, and says at exit which frame was the
+/// longest. It also keeps figures per scene visit: the change into the scene (the frame that
+/// built it and the next, which runs its Start steps) and the settled frames after it.
 /// </summary>
 public sealed class FrameStats
 {
@@ -14,13 +16,37 @@ public sealed class FrameStats
     // the ads, which is start-up, not play.
     private readonly double _from;
 
+    /// <summary>Frames of a visit that count as the change into it: the one that built the scene and the one that started it.</summary>
+    public const int ChangeFrames = 2;
+
+    private struct Visit
+    {
+        public SceneInfo? From;
+        public SceneInfo? To;
+        public int Frames;
+        public double ChangeLongest;
+        public long ChangeBytes;
+        public int Settled;
+        public double SettledTotal;
+        public double SettledLongest;
+        public long SettledBytes;
+        public long SettledMostBytes;
+        public int SettledAllocating;
+    }
+
+    // Room for a long session; the figures stop growing past it rather than allocate mid-play.
+    private readonly Visit[] _visits = new Visit[512];
+    private int _visitCount;
+    private int _loads = -1;
+
     private long _frameStart;
     private long _allocatedAtStart;
     private long _allocated;
     private int _frames;
     private double _total;
     private double _longest;
-    private string _longestWhere = "";
+    private SceneInfo? _longestScene;
+    private double _longestAt;
 
     public FrameStats(double from = 2.0) => _from = from;
 
@@ -34,6 +60,7 @@ public sealed class FrameStats
     {
         double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        CountVisit(engine, ms, allocated);
         if (engine.Clock.HostNow < _from) return;
         _frames++;
         _total += ms;
@@ -41,14 +68,62 @@ public sealed class FrameStats
         if (ms > _longest)
         {
             _longest = ms;
-            _longestWhere = $"{Scenes.Active?.Name ?? "?"} at {engine.Clock.HostNow:F2} s";
+            _longestScene = Scenes.Active;
+            _longestAt = engine.Clock.HostNow;
         }
     }
 
+    private void CountVisit(Chompy.Engine.Engine engine, double ms, long allocated)
+    {
+        if (engine.SceneLoads != _loads)
+        {
+            _loads = engine.SceneLoads;
+            var from = _visitCount > 0 ? _visits[_visitCount - 1].To : null;
+            if (_visitCount < _visits.Length) _visitCount++;
+            _visits[_visitCount - 1] = new Visit { From = from, To = Scenes.Active };
+        }
+        ref var v = ref _visits[_visitCount - 1];
+        v.Frames++;
+        if (v.Frames <= ChangeFrames)
+        {
+            v.ChangeLongest = Math.Max(v.ChangeLongest, ms);
+            v.ChangeBytes += allocated;
+            return;
+        }
+        v.Settled++;
+        v.SettledTotal += ms;
+        v.SettledLongest = Math.Max(v.SettledLongest, ms);
+        v.SettledBytes += allocated;
+        v.SettledMostBytes = Math.Max(v.SettledMostBytes, allocated);
+        if (allocated > 0) v.SettledAllocating++;
+    }
+
+    /// <summary>One line per scene visit, in order: the change into it, then its settled frames.</summary>
+    public IEnumerable<string> VisitLines()
+    {
+        for (int i = 0; i < _visitCount; i++)
+        {
+            var v = _visits[i];
+            string change = i == 0 ? $"start {v.To?.Name ?? "?"}" : $"{v.From?.Name ?? "?"} -> {v.To?.Name ?? "?"}";
+            string settled = v.Settled == 0
+                ? "no settled frames"
+                : string.Create(CultureInfo.InvariantCulture,
+                    $"settled {v.Settled} frames, mean {v.SettledTotal / v.Settled:F2} ms, longest {v.SettledLongest:F2} ms, {(double)v.SettledBytes / v.Settled:F1} B/frame, most {v.SettledMostBytes} B, {v.SettledAllocating} frames allocating");
+            yield return string.Create(CultureInfo.InvariantCulture,
+                $"Scene change {change}: longest {v.ChangeLongest:F2} ms, {Bytes(v.ChangeBytes)} in {Math.Min(v.Frames, ChangeFrames)} frames; {settled}");
+        }
+    }
+
+    private static string Bytes(long b) => b >= 1 << 20
+        ? string.Create(CultureInfo.InvariantCulture, $"{b / 1048576.0:F2} MB")
+        : b >= 1 << 10 ? string.Create(CultureInfo.InvariantCulture, $"{b / 1024.0:F1} KB") : $"{b} B";
+
     public void Report()
     {
+        foreach (var line in VisitLines()) Log.Info(line);
         int measured = _frames;
         if (measured <= 0) return;
-        Log.Info($"Frame stats: {measured} frames after start-up, mean {_total / measured:F2} ms, longest {_longest:F2} ms ({_longestWhere}), {(double)_allocated / measured:F1} bytes allocated per frame");
+        var where = string.Create(CultureInfo.InvariantCulture, $"{_longestScene?.Name ?? "?"} at {_longestAt:F2} s");
+        Log.Info($"Frame stats: {measured} frames after start-up, mean {_total / measured:F2} ms, longest {_longest:F2} ms ({where}), {(double)_allocated / measured:F1} bytes allocated per frame");
     }
 }

@@ -64,6 +64,9 @@ public sealed class Engine : IDisposable
     internal void PauseApp(bool paused) => _pauseWanted = paused;
 
     internal SceneRecord? ActiveScene { get; private set; }
+
+    /// <summary>Scene loads so far, the first included: a host that sees it change knows a new scene was built.</summary>
+    public int SceneLoads { get; private set; }
     internal SceneInfo? PendingLoad { get; private set; }
 
     /// <summary>Every live object in creation order, active or not.</summary>
@@ -239,6 +242,7 @@ public sealed class Engine : IDisposable
         Compact();
 
         ActiveScene = new SceneRecord(scene);
+        SceneLoads++;
         _deferWake++;
         try
         {

@@ -1,0 +1,50 @@
+using Chompy.Desktop;
+using Chompy.Engine;
+using Chompy.Game;
+
+namespace Chompy.Bench.Window;
+
+/// <summary>
+/// The game's own window class playing the game's loop (see <see cref="LoopDriver"/>) with
+/// <c>--frame-stats</c>, which logs each scene change at exit. The pictures are kept where the
+/// game keeps them (XDG_CACHE_HOME decides), so a script can start from an empty picture cache
+/// or a warm one. Games not in the registry yet are played by stand-ins built from the art
+/// stages, so the loop has its four games today.
+/// </summary>
+public static class GameLoop
+{
+    public static SceneRegistry Registry()
+    {
+        var game = GameScenes.Create();
+        var registry = new SceneRegistry();
+        foreach (var s in game.All)
+        {
+            var build = s.Build;
+            registry.Add(s.BuildIndex, s.Name, s.BuildIndex == GameScenes.MainMenu ? () => { build(); LoopDriver.Place(); } : build);
+        }
+        Action[] standIns = [ShowcaseScene.Build, CharacterSheetScene.Build, GalleryScene.Build];
+        for (int i = 0; i < standIns.Length; i++)
+            if (registry.Find(2 + i) is null) registry.Add(2 + i, $"StandInGame{2 + i}", standIns[i]);
+        return registry;
+    }
+
+    public static int Run(string dataDir, bool resizeSpam)
+    {
+        var registry = Registry();
+        var options = LaunchOptions.Parse(["--data-dir", dataDir, "--frame-stats"], out var error)
+            ?? throw new InvalidOperationException(error);
+        var settings = new HostSettings { DataDir = dataDir, Headless = false };
+        Log.OpenFile(Path.Combine(dataDir, HeadlessHost.LogFileName));
+        PictureCache.Folder = PictureCache.DefaultFolder();
+        var warmUp = Task.Run(() =>
+        {
+            if (PictureCache.IsEmpty()) SvgRasterizer.WarmUp();
+        });
+        LoopDriver.ResizeSpam = resizeSpam;
+        using var game = new ChompyGame(registry, registry.Find(GameScenes.MainMenu)!, settings, options, warmUp);
+        WindowSize.Game = game;
+        game.Run();
+        Log.OpenFile(null);
+        return game.ExitCode;
+    }
+}

@@ -1,0 +1,56 @@
+#!/usr/bin/env bash
+# Scene changes along the game's loop in the game's own window class: main menu -> loading ->
+# scene 1, scene 1 -> each game directly, each game -> loading -> scene 1, home -> main menu (see
+# bench/Chompy.Bench.Window/LoopDriver.cs). Each run prints, per scene change, the longest frame
+# and the bytes the main thread allocated over the change (the frame that built the scene and
+# the one that started it), and the settled frames after it (bytes per frame, the most in one
+# frame). The first run starts from an empty picture cache and a new data folder (first launch);
+# the second uses the cache and data the first left (a later launch). With --resize a third
+# run, a later launch with an empty picture cache, resizes the window every frame for four
+# seconds in the last main menu (that visit's longest settled frame is the longest under resizing).
+#
+#   bench/window-loop.sh [runs] [--resize]     (runs: pairs of first and later launches, default 1)
+set -uo pipefail
+cd "$(dirname "$0")/.."
+
+runs=1
+resize=0
+for a in "$@"; do
+  case "$a" in
+    --resize) resize=1 ;;
+    ''|*[!0-9]*) echo "usage: bench/window-loop.sh [runs] [--resize]" >&2; exit 2 ;;
+    *) runs=$a ;;
+  esac
+done
+command -v xvfb-run >/dev/null 2>&1 || { echo "xvfb-run is needed (apt-get install xvfb xauth)" >&2; exit 2; }
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+export ALSOFT_DRIVERS=null
+
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+echo "Building in Release..."
+dotnet publish bench/Chompy.Bench.Window/Chompy.Bench.Window.csproj -c Release -o "$work/bench" -v q --nologo >"$work/build.log" 2>&1 \
+  || { cat "$work/build.log" >&2; echo "build failed" >&2; exit 1; }
+bench=$work/bench/Chompy.Bench.Window
+
+loop() {
+  local title=$1; shift
+  echo
+  echo "== $title =="
+  timeout 600 xvfb-run -a "$bench" loop "$@" >"$work/out.log" 2>&1 || { cat "$work/out.log" >&2; echo "the loop failed" >&2; exit 1; }
+  grep -E 'Scene change|Frame stats:|First frame drawn|pictures at the new scale|\[(warn|error)\]' "$work/out.log" | sed 's/^\[info\] /  /'
+}
+
+for i in $(seq "$runs"); do
+  export XDG_CACHE_HOME=$work/cache$i
+  loop "run $i: first launch, empty picture cache" "$work/data$i"
+  loop "run $i: later launch, pictures cached" "$work/data$i"
+done
+if [ "$resize" -eq 1 ]; then
+  export XDG_CACHE_HOME=$work/cache-resize
+  loop "resizing the window every frame in the last main menu (later launch, empty picture cache)" "$work/data1" --resize
+fi
+echo
+echo "Under xvfb-run the renderer is Mesa's software OpenGL (llvmpipe): the CPU rasterises, so these are not GPU figures."
