@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Scene changes along the game's loop in the game's own window class: main menu -> loading ->
+# Scene changes along the game's loop in the game's own window class, started at the loading
+# screen (which leads to the main menu): main menu -> loading ->
 # scene 1, scene 1 -> each game directly, each game -> loading -> scene 1, home -> main menu (see
 # bench/Chompy.Bench.Window/LoopDriver.cs). Each run prints, per scene change, the longest frame
 # and the bytes the main thread allocated over the change (the frame that built the scene and

@@ -8,7 +8,8 @@ namespace Chompy.Bench.Window;
 /// The game's own window class playing the game's loop (see <see cref="LoopDriver"/>) with
 /// <c>--frame-stats</c>, which logs each scene change at exit. The pictures are kept where the
 /// game keeps them (XDG_CACHE_HOME decides), so a script can start from an empty picture cache
-/// or a warm one. Games not in the registry yet are played by stand-ins built from the art
+/// or a warm one. It starts at the loading screen, as the game does when started there, so the
+/// main menu's first visit is a scene change too. Games not in the registry yet are played by stand-ins built from the art
 /// stages, so the loop has its four games today.
 /// </summary>
 public static class GameLoop
@@ -20,7 +21,11 @@ public static class GameLoop
         foreach (var s in game.All)
         {
             var build = s.Build;
-            registry.Add(s.BuildIndex, s.Name, s.BuildIndex == GameScenes.MainMenu ? () => { build(); LoopDriver.Place(); } : build);
+            registry.Add(s.BuildIndex, s.Name, () =>
+            {
+                build();
+                LoopDriver.Place();
+            });
         }
         Action[] standIns = [ShowcaseScene.Build, CharacterSheetScene.Build, GalleryScene.Build];
         for (int i = 0; i < standIns.Length; i++)
@@ -41,7 +46,8 @@ public static class GameLoop
             if (PictureCache.IsEmpty()) SvgRasterizer.WarmUp();
         });
         LoopDriver.ResizeSpam = resizeSpam;
-        using var game = new ChompyGame(registry, registry.Find(GameScenes.MainMenu)!, settings, options, warmUp);
+        // From the loading screen, which then loads the main menu: so the menu's first visit, with its music, is a scene change too.
+        using var game = new ChompyGame(registry, registry.Find(Loading.SceneName)!, settings, options, warmUp);
         WindowSize.Game = game;
         game.Run();
         Log.OpenFile(null);

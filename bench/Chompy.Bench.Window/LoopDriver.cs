@@ -6,7 +6,7 @@ namespace Chompy.Bench.Window;
 
 /// <summary>
 /// Plays the game's loop the way a child would, on the game's own clock, from an object kept
-/// across scenes: in the main menu it accepts the consent popup and presses Play; the loading
+/// across scenes (placed by every scene's builder, kept from the first): in the main menu it accepts the consent popup and presses Play; the loading
 /// screen runs by itself (an interstitial is closed when its close button shows); scene 1 moves
 /// on to the next game in the rotation, directly, as a finished level does; each game leaves
 /// through the loading screen for scene 1; after the last game, scene 1's settings panel goes
@@ -144,7 +144,7 @@ public sealed class LoopDriver : Component
         WindowSize.Set(height * 9 / 16, height);
     }
 
-    /// <summary>Puts the driver in the first scene built, once; it stays for the whole run.</summary>
+    /// <summary>Puts the driver in the scene being built unless one is there already; it stays for the whole run.</summary>
     public static void Place()
     {
         if (SceneObject.Find("LoopDriver") is not null) return;
