@@ -10,16 +10,21 @@
 # run, a later launch with an empty picture cache, resizes the window every frame for four
 # seconds in the last main menu (that visit's longest settled frame is the longest under resizing).
 #
-#   bench/window-loop.sh [runs] [--resize]     (runs: pairs of first and later launches, default 1)
+# The program is published as the game's release build is, with ReadyToRun code; --jit publishes
+# a plain Release build, compiled as it runs, where each scene's first visit also pays the JIT.
+#
+#   bench/window-loop.sh [runs] [--resize] [--jit]     (runs: pairs of first and later launches, default 1)
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
 runs=1
 resize=0
+r2r=1
 for a in "$@"; do
   case "$a" in
     --resize) resize=1 ;;
-    ''|*[!0-9]*) echo "usage: bench/window-loop.sh [runs] [--resize]" >&2; exit 2 ;;
+    --jit) r2r=0 ;;
+    ''|*[!0-9]*) echo "usage: bench/window-loop.sh [runs] [--resize] [--jit]" >&2; exit 2 ;;
     *) runs=$a ;;
   esac
 done
@@ -31,9 +36,15 @@ export ALSOFT_DRIVERS=null
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-echo "Building in Release..."
-dotnet publish bench/Chompy.Bench.Window/Chompy.Bench.Window.csproj -c Release -o "$work/bench" -v q --nologo >"$work/build.log" 2>&1 \
-  || { cat "$work/build.log" >&2; echo "build failed" >&2; exit 1; }
+rid=$(dotnet --info 2>/dev/null | awk '$1 == "RID:" { print $2; exit }')
+[ -n "$rid" ] || rid=linux-x64
+if [ "$r2r" -eq 1 ]; then
+  echo "Building in Release with ReadyToRun code..."
+  dotnet publish bench/Chompy.Bench.Window/Chompy.Bench.Window.csproj -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -o "$work/bench" -v q --nologo >"$work/build.log" 2>&1
+else
+  echo "Building in Release, compiled as it runs..."
+  dotnet publish bench/Chompy.Bench.Window/Chompy.Bench.Window.csproj -c Release -o "$work/bench" -v q --nologo >"$work/build.log" 2>&1
+fi || { cat "$work/build.log" >&2; echo "build failed" >&2; exit 1; }
 bench=$work/bench/Chompy.Bench.Window
 
 loop() {

@@ -9,8 +9,7 @@ namespace Chompy.Bench.Window;
 /// <c>--frame-stats</c>, which logs each scene change at exit. The pictures are kept where the
 /// game keeps them (XDG_CACHE_HOME decides), so a script can start from an empty picture cache
 /// or a warm one. It starts at the loading screen, as the game does when started there, so the
-/// main menu's first visit is a scene change too. Games not in the registry yet are played by stand-ins built from the art
-/// stages, so the loop has its four games today.
+/// main menu's first visit is a scene change too.
 /// </summary>
 public static class GameLoop
 {
@@ -27,9 +26,6 @@ public static class GameLoop
                 LoopDriver.Place();
             });
         }
-        Action[] standIns = [ShowcaseScene.Build, CharacterSheetScene.Build, GalleryScene.Build];
-        for (int i = 0; i < standIns.Length; i++)
-            if (registry.Find(2 + i) is null) registry.Add(2 + i, $"StandInGame{2 + i}", standIns[i]);
         return registry;
     }
 
@@ -47,7 +43,7 @@ public static class GameLoop
         });
         LoopDriver.ResizeSpam = resizeSpam;
         // From the loading screen, which then loads the main menu: so the menu's first visit, with its music, is a scene change too.
-        using var game = new ChompyGame(registry, registry.Find(Loading.SceneName)!, settings, options, warmUp);
+        using var game = new ChompyGame(registry, registry.Find(GameScenes.LoadingName)!, settings, options, warmUp);
         WindowSize.Game = game;
         game.Run();
         Log.OpenFile(null);

@@ -84,7 +84,7 @@ public sealed class LoopDriver : Component
                         _gamesPlayed++;
                         // As a finished level does: the next game in the rotation, directly.
                         var gm = GameManager.Instance;
-                        gm.counterForSceneChange = gm.counterForSceneChange + 1 >= 5 ? 2 : gm.counterForSceneChange + 1;
+                        gm.counterForSceneChange = gm.NextGameScene;
                         Scenes.Load(gm.counterForSceneChange);
                     }
                 }

@@ -88,7 +88,7 @@ public sealed class PaintWindow : Microsoft.Xna.Framework.Game
         _engine.Screen.Width = Width;
         _engine.Screen.Height = Height;
         _engine.LoadNow(_registry.All[0]);
-        Pictures = _textures.Warm();
+        Pictures = _textures.MakeNow(_engine.ActiveSceneNeeds!.Sprites);
     }
 
     protected override void Update(GameTime gameTime)

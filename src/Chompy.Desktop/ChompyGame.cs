@@ -31,11 +31,17 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
 
     public const double StepSeconds = 1.0 / StepsPerSecond;
 
+    /// <summary>Time the frame that built a scene may spend uploading its prepared pictures; the rest follow a few a frame.</summary>
+    public const double SceneUploadBudgetMilliseconds = 6.0;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostSettings _settings;
     private readonly LaunchOptions _options;
     private readonly Task? _artWarmUp;
     private readonly Task<EngineStart.Started> _prepared;
+    private readonly ScenePrefetcher _prefetch;
+    private ScenePrefetcher.Plan? _startTexts;
+    private int _sceneLoads;
     private Task<MonoGameAudioOutput>? _sound;
     private Chompy.Engine.Engine? _engine;
     private FrameComposer? _composer;
@@ -73,7 +79,9 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _placement = WindowPlacement.Choose(WindowPlacement.Load(settings.DataDir), Sdl.UsableBounds(Window.Handle));
         settings.ScreenWidth = _placement.Width;
         settings.ScreenHeight = _placement.Height;
-        _prepared = EngineStart.Begin(registry, start, settings, ScaleFor(Letterbox.Fit(settings.ScreenWidth, settings.ScreenHeight).Height), FontPath);
+        var box = Letterbox.Fit(settings.ScreenWidth, settings.ScreenHeight);
+        _prefetch = new ScenePrefetcher(registry, box.Width, box.Height, ScaleFor(box.Height));
+        _prepared = EngineStart.Begin(registry, start, settings, ScaleFor(box.Height), FontPath, _prefetch);
         _settings = settings;
         _options = options;
         if (options.Presses.Count > 0 || options.Backs.Count > 0) _script = new ScriptedInput(options.Presses, options.Backs);
@@ -157,7 +165,10 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _engine = started.Engine;
         _text = started.Text;
         _painter.Text = _text;
-        _text.UploadPrepared(GraphicsDevice);
+        _text.Upload(GraphicsDevice, started.Glyphs);
+        _prefetch.Text = _text;
+        _prefetch.SetTarget(_box.Width, _box.Height, WantedScale());
+        _sceneLoads = _engine.SceneLoads;
         _engine.MakeCurrent();
         _engine.Screen.Width = _box.Width;
         _engine.Screen.Height = _box.Height;
@@ -167,8 +178,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         Log.Info(rumble.IsConnected ? "Haptics play on the game pad" : "No game pad connected; haptics are not felt");
         // Pictures read back from the cache need no vector renderer, so only wait for its warm-up
         // when this scene has art that was never drawn before.
-        if (!_textures.AllCached()) _artWarmUp?.Wait();
-        // The first frame uploads only the pictures it draws; the rest of the scene's follow in the next update.
+        if (!_textures.AllCached(_engine.ActiveSceneNeeds!.Sprites)) _artWarmUp?.Wait();
+        // The first frame uploads only the pictures it draws; the rest of the scene's follow once it is drawn.
     }
 
     private float WantedScale() => ScaleFor(_box.Height);
@@ -204,7 +215,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         if (box != _box)
         {
             _box = box;
-            if (_textures!.Rescale(WantedScale())) Log.Info("Window scale changed; pictures rasterised again");
+            if (_textures!.Rescale(WantedScale())) Log.Info("Window scale changed; pictures drawn again on a worker");
+            _prefetch.SetTarget(_box.Width, _box.Height, _textures.Scale);
         }
         engine.Screen.Width = _box.Width;
         engine.Screen.Height = _box.Height;
@@ -212,7 +224,14 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         if (_firstFrameLogged && _sound is { IsCompleted: true } sound)
         {
             _sound = null;
-            if (sound.IsCompletedSuccessfully && engine.GetSystem<AudioSystem>() is { } audio) audio.MoveTo(sound.Result);
+            if (sound.IsCompletedSuccessfully && engine.GetSystem<AudioSystem>() is { } audio)
+            {
+                var output = sound.Result;
+                audio.MoveTo(output);
+                _prefetch.Audio = output;
+                // Sounds prepared ahead while the device was still opening get their buffers now.
+                Task.Run(() => output.Prepare(AudioClip.Loaded()));
+            }
         }
         ReadInput(engine);
         _script?.Feed(engine);
@@ -220,9 +239,11 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         engine.Step(StepSeconds);
         _steps++;
         RememberPlacement(engine.Clock.HostNow);
-        if (_firstFrameLogged) _textures!.Warm();
+        if (engine.SceneLoads != _sceneLoads) SceneBuilt(engine);
+        if (_firstFrameLogged) AfterFirstFrame(engine);
 
-        if (_options.ExitAfter is { } exitAfter && engine.Clock.HostNow >= exitAfter) _closing = true;
+        // Never before the first frame is drawn, so even --exit-after 0 shows (and times) one.
+        if (_firstFrameLogged && _options.ExitAfter is { } exitAfter && engine.Clock.HostNow >= exitAfter) _closing = true;
         if (_closing && _options.Screenshot is null) Exit();
         base.Update(gameTime);
     }
@@ -264,6 +285,35 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         // The place the window opened at is not a choice of the player's; only later changes are kept.
         if (seen is null) return;
         current.Save(_settings.DataDir);
+    }
+
+    /// <summary>
+    /// A new scene was built this frame: its texts' glyphs go into the font atlas and its pictures
+    /// onto the GPU now, from what the prefetcher made ready, so its first frames draw without
+    /// loading anything. What was not prepared is made as it is first drawn.
+    /// </summary>
+    private void SceneBuilt(Chompy.Engine.Engine engine)
+    {
+        _sceneLoads = engine.SceneLoads;
+        if (engine.ActiveSceneNeeds is not { } needs) return;
+        if (_prefetch.TakeReady(needs.Scene) is { Glyphs: { } glyphs } plan)
+        {
+            _text!.Upload(GraphicsDevice, glyphs);
+            plan.Glyphs = null;
+        }
+        _textures!.Upload(needs.Sprites, SceneUploadBudgetMilliseconds);
+    }
+
+    /// <summary>Each frame from the second: pictures finished on workers go up; the start scene's hidden texts get their glyphs once ready.</summary>
+    private void AfterFirstFrame(Chompy.Engine.Engine engine)
+    {
+        _textures!.Pump();
+        if (_startTexts is { IsReady: true, Glyphs: { } glyphs } start)
+        {
+            _text!.Upload(GraphicsDevice, glyphs);
+            start.Glyphs = null;
+            _startTexts = null;
+        }
     }
 
     private void ReadInput(Chompy.Engine.Engine engine)
@@ -328,7 +378,17 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             Log.Info($"Start scene ready: {_textures!.VectorCount} pictures rasterised in {_textures.RasterMilliseconds:F0} ms");
             // The lines said while the window opened reach standard error now, and later ones as they come.
             Log.StartEcho();
+            // The first frame uploaded what it drew; the rest of the start scene's pictures follow.
+            _textures.Upload(engine.ActiveSceneNeeds!.Sprites, SceneUploadBudgetMilliseconds);
             _textures.RasteriseAllInBackground();
+            // Now the workers may start on the scenes asked for, and on the start scene's texts the
+            // first frame did not show (its popups), whose glyphs go up once ready.
+            if (Scenes.Active is { } active)
+            {
+                _prefetch.Prepare(active);
+                _startTexts = _prefetch.Find(active);
+            }
+            _prefetch.Open();
         }
 
         _stats?.EndFrame(engine);

@@ -9,10 +9,10 @@ namespace Chompy.Desktop;
 /// </summary>
 public static class EngineStart
 {
-    /// <summary>What the workers hand over: the engine with its start scene, and the text painter with that scene's glyphs ready.</summary>
-    public sealed record Started(Chompy.Engine.Engine Engine, TextPainter Text);
+    /// <summary>What the workers hand over: the engine with its start scene, the text painter, and the glyphs of the first frame's texts.</summary>
+    public sealed record Started(Chompy.Engine.Engine Engine, TextPainter Text, PreparedTexts Glyphs);
 
-    public static Task<Started> Begin(SceneRegistry registry, SceneInfo start, HostSettings settings, float pictureScale, string fontPath)
+    public static Task<Started> Begin(SceneRegistry registry, SceneInfo start, HostSettings settings, float pictureScale, string fontPath, IScenePreparer? preparer = null)
     {
         // Loading the font does not depend on the scene; it runs beside it. (The sound device opens
         // once the GL device is up: both load native libraries, and loading them side by side slows
@@ -23,6 +23,8 @@ public static class EngineStart
             // The store makes its folder when it first writes, and copes when it cannot.
             var engine = new Chompy.Engine.Engine(registry, PrefStore.Open(settings.DataDir));
             StandardSystems.AddTo(engine, settings);
+            // The start scene may already ask for the scenes it leads to.
+            engine.Preparer = preparer;
             engine.Screen.Width = settings.ScreenWidth;
             engine.Screen.Height = settings.ScreenHeight;
             engine.LoadNow(start);
@@ -32,16 +34,15 @@ public static class EngineStart
             // Describing one frame readies the drawing code and tells which texts the first frame shows.
             var frame = new FrameComposer().Compose(engine);
             var painter = text.GetAwaiter().GetResult();
-            var glyphs = Task.Run(() => painter.Prepare(frame));
+            var glyphs = Task.Run(() => painter.PrepareGlyphs(frame));
             // The start scene's pictures, at the scale the window will most likely want: read back
             // from the cache here, so the main thread only has to upload them.
             var kept = new List<string>();
-            for (int i = 0; i < ArtLibrary.LoadedCount; i++)
-                if (ArtLibrary.LoadedAt(i).SvgPath is { } path && SvgRasterizer.IsCached(path, pictureScale)) kept.Add(path);
+            foreach (var sprite in engine.ActiveSceneNeeds!.Sprites)
+                if (sprite.SvgPath is { } path && SvgRasterizer.IsCached(path, pictureScale)) kept.Add(path);
             // A few threads are enough to keep the disk busy; many would only contend with the window opening.
             Parallel.ForEach(kept, new ParallelOptions { MaxDegreeOfParallelism = 4 }, path => SvgRasterizer.Rasterize(path, pictureScale));
-            glyphs.GetAwaiter().GetResult();
-            return new Started(engine, painter);
+            return new Started(engine, painter, glyphs.GetAwaiter().GetResult());
         });
     }
 }

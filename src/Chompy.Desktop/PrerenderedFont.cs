@@ -40,9 +40,10 @@ public sealed class PrerenderedFontSource : IFontSource
     /// <summary>Rasterises the glyphs of <paramref name="text"/> at <paramref name="fontSize"/> now, on the calling thread.</summary>
     public void Prerender(string text, float fontSize)
     {
-        lock (_gate)
+        foreach (var rune in text.EnumerateRunes())
         {
-            foreach (var rune in text.EnumerateRunes())
+            // One glyph at a time under the lock, so the main thread never waits long behind a worker.
+            lock (_gate)
             {
                 if (_inner.GetGlyphId(rune.Value) is not { } glyph) continue;
                 _inner.GetGlyphMetrics(glyph, fontSize, out _, out int x0, out int y0, out int x1, out int y1);
@@ -59,7 +60,8 @@ public sealed class PrerenderedFontSource : IFontSource
 
     public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride)
     {
-        if (_ready.TryGetValue((glyphId, fontSize, outWidth, outHeight), out var bitmap))
+        // The atlas asks for each glyph once, so a bitmap handed over is not kept.
+        if (_ready.TryRemove((glyphId, fontSize, outWidth, outHeight), out var bitmap))
         {
             for (int row = 0; row < outHeight; row++)
                 Array.Copy(bitmap, row * outWidth, buffer, startIndex + row * outStride, outWidth);

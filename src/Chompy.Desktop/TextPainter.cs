@@ -21,7 +21,7 @@ public sealed class TextPainter : IDisposable
     private readonly FontSystem? _fonts;
     private readonly PrerenderedFontLoader _loader = new();
     private readonly Dictionary<(string Text, int Size, int Width), string[]> _lines = new();
-    private readonly List<(string Line, int Size)> _prepared = new();
+    private NoDrawing? _nothing;
 
     /// <summary>
     /// A painter for the font in that file. A file that is missing, unreadable or damaged leaves
@@ -86,38 +86,39 @@ public sealed class TextPainter : IDisposable
     private static int PixelSize(in DrawCommand c) => Math.Clamp((int)MathF.Round(c.FontSize), 1, 1024);
 
     /// <summary>
-    /// Lays out the texts of a frame and rasterises their glyphs now, so drawing them later
-    /// only copies bitmaps into the font atlas. Touches no GPU state: safe on a worker thread
-    /// before the main thread first draws.
+    /// Rasterises the glyphs of the list's texts now, at the sizes they are drawn at, so that
+    /// <see cref="Upload"/> later only copies bitmaps into the font atlas. Touches nothing the
+    /// main thread draws with: safe on a worker thread at any time.
     /// </summary>
-    public void Prepare(DrawList list)
+    public PreparedTexts PrepareGlyphs(DrawList list)
     {
-        if (_fonts is null) return;
+        var prepared = new PreparedTexts();
+        if (_fonts is null) return prepared;
         foreach (ref readonly var c in list.Commands)
         {
             if (c.Kind != DrawKind.Text || string.IsNullOrEmpty(c.Text) || c.FontSize <= 0.5f) continue;
             int size = PixelSize(in c);
-            var font = _fonts.GetFont(size);
-            foreach (var line in Lines(font, c.Text, size, c.Rect.Z))
-            {
-                font.MeasureString(line);
-                foreach (var source in _loader.Sources) source.Prerender(line, size);
-                _prepared.Add((line, size));
-            }
+            foreach (var source in _loader.Sources) source.Prerender(c.Text, size);
+            prepared.Add(c.Text, size, (int)c.Rect.Z);
         }
+        return prepared;
     }
 
     /// <summary>
-    /// Puts the glyphs of the texts <see cref="Prepare"/> saw into the font atlas without drawing
-    /// anything, on the main thread before the first frame: writing them in the middle of that
-    /// frame would make the GL driver finish the drawing queued so far first.
+    /// Lays out the prepared texts and puts their glyphs into the font atlas without drawing
+    /// anything. On the main thread, before the texts are first drawn: writing glyphs in the
+    /// middle of a frame would make the GL driver finish the drawing queued so far first, and
+    /// the layout and the atlas's bookkeeping would land in a frame of play.
     /// </summary>
-    public void UploadPrepared(GraphicsDevice device)
+    public void Upload(GraphicsDevice device, PreparedTexts prepared)
     {
-        if (_fonts is null || _prepared.Count == 0) return;
-        var nothing = new NoDrawing(device);
-        foreach (var (line, size) in _prepared) _fonts.GetFont(size).DrawText(nothing, line, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
-        _prepared.Clear();
+        if (_fonts is null || prepared.Count == 0) return;
+        var nothing = _nothing ??= new NoDrawing(device);
+        foreach (var (text, size, width) in prepared.Items)
+        {
+            var font = _fonts.GetFont(size);
+            foreach (var line in Lines(font, text, size, width)) font.DrawText(nothing, line, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
+        }
     }
 
     /// <summary>A renderer that draws nothing: the font still fetches (and uploads) every glyph it is asked for.</summary>
@@ -128,9 +129,11 @@ public sealed class TextPainter : IDisposable
         public void Draw(Texture2D texture, Vector2 pos, Rectangle? src, Microsoft.Xna.Framework.Color color, float rotation, Vector2 scale, float depth) { }
     }
 
-    private string[] Lines(SpriteFontBase font, string text, int size, float width)
+    private string[] Lines(SpriteFontBase font, string text, int size, float width) => Lines(font, text, size, (int)width);
+
+    private string[] Lines(SpriteFontBase font, string text, int size, int width)
     {
-        var key = (text, size, (int)width);
+        var key = (text, size, width);
         if (_lines.TryGetValue(key, out var known)) return known;
         if (_lines.Count > 1024) _lines.Clear();
 

@@ -18,10 +18,13 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     }
 
     private readonly SilentAudioOutput _silent = new();
+    // Workers make buffers for scenes not shown yet while the main thread plays, so this one table is shared.
     private readonly Dictionary<AudioClip, SoundEffect> _effects = new(ReferenceEqualityComparer.Instance);
+    private readonly object _effectsGate = new();
     private readonly Dictionary<int, Voice> _voices = new();
     private int _next;
-    private bool _deviceLost;
+    private volatile bool _deviceLost;
+    private volatile bool _disposed;
     private bool _limitReported;
 
     public MonoGameAudioOutput()
@@ -30,8 +33,14 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         try
         {
             SoundEffect.Initialize();
-            // OpenAL may only give up on the first real sound, so make one now, unheard.
+            // OpenAL may only give up on the first real sound, so make one now, unheard; and play
+            // it, silent, so the device's mixing is started here rather than by the first sound of
+            // play on the main thread.
             using var probe = new SoundEffect(new byte[4], 44100, AudioChannels.Mono);
+            using var warm = probe.CreateInstance();
+            warm.Volume = 0f;
+            warm.Play();
+            warm.Stop();
         }
         catch (Exception)
         {
@@ -128,13 +137,13 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     /// <summary>
     /// Makes the device's buffers for these clips now, so starting them later only starts them.
-    /// For the thread that opens the output, before anything plays on it.
+    /// On any thread, while sounds play.
     /// </summary>
     public void Prepare(IEnumerable<AudioClip> clips)
     {
         foreach (var clip in clips)
         {
-            if (_deviceLost) return;
+            if (_deviceLost || _disposed) return;
             if (clip.IsEmpty) continue;
             try { EffectFor(clip); }
             catch (Exception) { return; } // Start finds out properly, and goes silent if it must.
@@ -143,10 +152,24 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     private SoundEffect EffectFor(AudioClip clip)
     {
-        if (_effects.TryGetValue(clip, out var effect)) return effect;
-        effect = new SoundEffect(clip.Pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
-        _effects[clip] = effect;
-        return effect;
+        lock (_effectsGate)
+        {
+            if (_effects.TryGetValue(clip, out var known)) return known;
+        }
+        // Made outside the lock: a long clip takes a while, and the main thread may want another meanwhile.
+        var effect = new SoundEffect(clip.Pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+        lock (_effectsGate)
+        {
+            if (_effects.TryGetValue(clip, out var known))
+            {
+                effect.Dispose();
+                return known;
+            }
+            // A worker that finished after the output closed keeps nothing open.
+            if (_disposed) effect.Dispose();
+            else _effects[clip] = effect;
+            return effect;
+        }
     }
 
     private void GoSilent()
@@ -158,6 +181,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
         foreach (var v in _voices.Values)
         {
             if (v.Instance is null) continue;
@@ -166,7 +190,10 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
             v.Instance.Dispose();
         }
         _voices.Clear();
-        foreach (var e in _effects.Values) e.Dispose();
-        _effects.Clear();
+        lock (_effectsGate)
+        {
+            foreach (var e in _effects.Values) e.Dispose();
+            _effects.Clear();
+        }
     }
 }

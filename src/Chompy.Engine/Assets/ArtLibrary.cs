@@ -32,18 +32,23 @@ public static class ArtLibrary
     {
         var full = Path.GetFullPath(svgPath);
         var p = pivot ?? new Vector2(0.5f, 0.5f);
+        Sprite? sprite;
         lock (Gate)
         {
-            if (Cache.TryGetValue((full, p), out var known)) return known;
-            var size = SvgInfo.ReadSize(full);
-            // A file that is there but damaged has already been named by the size reader.
-            if (size is null && !File.Exists(full)) Log.Warning($"Sprite picture missing: {name ?? Path.GetFileNameWithoutExtension(full)}");
-            var (w, h) = size ?? (100f, 100f);
-            var sprite = new Sprite(name ?? Path.GetFileNameWithoutExtension(full), w, h, svgPath: full, pivot: p);
-            Cache[(full, p)] = sprite;
-            LoadedList.Add(sprite);
-            return sprite;
+            if (!Cache.TryGetValue((full, p), out sprite))
+            {
+                var size = SvgInfo.ReadSize(full);
+                // A file that is there but damaged has already been named by the size reader.
+                if (size is null && !File.Exists(full)) Log.Warning($"Sprite picture missing: {name ?? Path.GetFileNameWithoutExtension(full)}");
+                var (w, h) = size ?? (100f, 100f);
+                sprite = new Sprite(name ?? Path.GetFileNameWithoutExtension(full), w, h, svgPath: full, pivot: p);
+                Cache[(full, p)] = sprite;
+                LoadedList.Add(sprite);
+            }
         }
+        // A scene being built or surveyed on this thread notes what it used.
+        SceneNeeds.Note(sprite);
+        return sprite;
     }
 
     /// <summary>How many sprites have been made so far; <see cref="LoadedAt"/> reads them in order.</summary>

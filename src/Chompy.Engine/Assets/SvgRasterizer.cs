@@ -17,7 +17,11 @@ public static class SvgRasterizer
     /// <summary>Largest side of a picture, in pixels; bigger requests are scaled down to it.</summary>
     public const int MaxSide = 4096;
 
+    // Gate guards the two tables and is never held while drawing, so a thread asking for a
+    // picture already in memory never waits for another thread's drawing; DrawGate serialises the
+    // parsing and drawing themselves.
     private static readonly object Gate = new();
+    private static readonly object DrawGate = new();
     private static readonly Dictionary<string, SKSvg?> Parsed = new();
     private static readonly Dictionary<(string Path, int Bucket), PixelImage?> Pictures = new();
 
@@ -37,17 +41,33 @@ public static class SvgRasterizer
             if (Pictures.TryGetValue(key, out var cached)) return cached;
         // Reading a kept picture needs no lock, so several threads can read the start scene's art at once.
         var image = PictureCache.TryRead(key.Item1, key.Item2);
-        lock (Gate)
+        if (image is null)
         {
-            if (Pictures.TryGetValue(key, out var cached)) return cached;
-            if (image is null)
+            lock (DrawGate)
             {
+                lock (Gate)
+                    if (Pictures.TryGetValue(key, out var drawn)) return drawn;
                 image = Draw(key.Item1, scale);
                 if (image is not null) PictureCache.Write(key.Item1, key.Item2, image);
             }
+        }
+        lock (Gate)
+        {
+            if (Pictures.TryGetValue(key, out var cached)) return cached;
             Pictures[key] = image;
             return image;
         }
+    }
+
+    /// <summary>
+    /// The picture if it is in memory already (drawn or read earlier in this run), without
+    /// reading or drawing anything. True with a null picture for a file known not to draw.
+    /// </summary>
+    public static bool TryGetReady(string svgPath, float scale, out PixelImage? image)
+    {
+        image = null;
+        if (!(scale > 0) || float.IsInfinity(scale)) return true;
+        lock (Gate) return Pictures.TryGetValue((svgPath, BucketOf(scale)), out image);
     }
 
     /// <summary>Whether the picture is in memory or in the on-disk cache, so getting it draws nothing.</summary>
@@ -93,6 +113,7 @@ public static class SvgRasterizer
     /// <summary>Forgets every cached picture and parsed file (when the art on disk changed).</summary>
     public static void ClearCache()
     {
+        lock (DrawGate)
         lock (Gate)
         {
             foreach (var svg in Parsed.Values) svg?.Dispose();
@@ -136,6 +157,7 @@ public static class SvgRasterizer
         }
     }
 
+    /// <summary>Called under <see cref="DrawGate"/> only.</summary>
     private static SKSvg? Parse(string path)
     {
         if (Parsed.TryGetValue(path, out var known)) return known;

@@ -68,13 +68,17 @@ public sealed class AudioClip
             Log.Warning($"Sound file path is not valid: {path}");
             return Silent(path);
         }
+        AudioClip? clip;
         lock (CacheGate)
         {
-            if (Cache.TryGetValue(key, out var cached)) return cached;
-            var clip = ReadFile(key);
-            Cache[key] = clip;
-            return clip;
+            if (!Cache.TryGetValue(key, out clip))
+            {
+                clip = ReadFile(key);
+                Cache[key] = clip;
+            }
         }
+        SceneNeeds.Note(clip);
+        return clip;
     }
 
     /// <summary>A clip from interleaved samples.</summary>

@@ -12,6 +12,9 @@ public sealed class Engine : IDisposable
 {
     private static Engine? _current;
 
+    // The engine a scene survey builds into, on the survey's own thread only; see SceneSurvey.
+    [ThreadStatic] private static Engine? t_survey;
+
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _updaters = new();
@@ -26,19 +29,26 @@ public sealed class Engine : IDisposable
     private bool _needsCompaction;
     private volatile bool _pauseWanted;
 
-    public Engine(SceneRegistry registry, PrefStore? prefs = null)
+    public Engine(SceneRegistry registry, PrefStore? prefs = null) : this(registry, prefs, detached: false)
+    {
+    }
+
+    private Engine(SceneRegistry registry, PrefStore? prefs, bool detached)
     {
         Registry = registry;
         Prefs = prefs ?? PrefStore.InMemory();
         Scheduler = new Scheduler(this);
         Tweens = new TweenRunner(this);
-        _current = this;
+        if (!detached) _current = this;
     }
 
     /// <summary>The engine the game code is running in.</summary>
-    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running.");
+    public static Engine Current => t_survey ?? _current ?? throw new InvalidOperationException("No engine is running.");
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => t_survey is not null || _current is not null;
+
+    /// <summary>True on a thread that is surveying a scene.</summary>
+    internal static bool Surveying => t_survey is not null;
 
     public SceneRegistry Registry { get; }
     public Clock Clock { get; } = new();
@@ -48,6 +58,12 @@ public sealed class Engine : IDisposable
     public TweenRunner Tweens { get; }
     public MainThreadQueue MainThread { get; } = new();
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>The host's way to make scenes ready ahead of their loads (<see cref="Scenes.Prepare(int)"/>); none by default.</summary>
+    public IScenePreparer? Preparer { get; set; }
+
+    /// <summary>What the scene now shown asked for while it was built; null before the first load.</summary>
+    public SceneNeeds? ActiveSceneNeeds => ActiveScene?.Needs;
 
     /// <summary>When true, an exception thrown by game code is logged and then rethrown (tests); otherwise it is logged and play goes on.</summary>
     public bool RethrowExceptions { get; set; }
@@ -246,7 +262,7 @@ public sealed class Engine : IDisposable
         _deferWake++;
         try
         {
-            scene.Build();
+            using (ActiveScene.Needs.Record()) scene.Build();
         }
         catch (Exception e)
         {
@@ -256,7 +272,56 @@ public sealed class Engine : IDisposable
         {
             _deferWake--;
         }
+        ActiveScene.Needs.CollectFrom(this);
         WakePending();
+    }
+
+    internal void RequestPrepare(SceneInfo? scene)
+    {
+        if (scene is null || Preparer is not { } preparer) return;
+        try
+        {
+            preparer.Prepare(scene);
+        }
+        catch (Exception e)
+        {
+            // Preparing is only ever a head start; the load itself still works without it.
+            Log.Warning($"Scene {scene.Name} could not be prepared: {e.GetType().Name}");
+        }
+    }
+
+    /// <summary>
+    /// Builds the scene into an engine of its own that never wakes, steps or becomes current for
+    /// other threads, and says what it asked for. See <see cref="SceneSurvey"/>.
+    /// </summary>
+    internal static SceneNeeds Survey(SceneRegistry registry, SceneInfo scene, int screenWidth, int screenHeight)
+    {
+        var engine = new Engine(registry, PrefStore.InMemory(), detached: true);
+        engine.Screen.Width = screenWidth;
+        engine.Screen.Height = screenHeight;
+        var needs = new SceneNeeds(scene, screenWidth, screenHeight);
+        var outer = t_survey;
+        t_survey = engine;
+        try
+        {
+            engine.ActiveScene = new SceneRecord(scene);
+            engine._deferWake++;
+            try
+            {
+                using (needs.Record()) scene.Build();
+            }
+            catch (Exception)
+            {
+                // What was built so far still counts; the real load reports the fault.
+            }
+            needs.CollectFrom(engine);
+            UiSystem.CollectTexts(engine, needs.Texts);
+        }
+        finally
+        {
+            t_survey = outer;
+        }
+        return needs;
     }
 
     internal void Keep(SceneObject root)

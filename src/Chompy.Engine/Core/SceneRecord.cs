@@ -5,6 +5,7 @@ internal sealed class SceneRecord(SceneInfo info)
 {
     public SceneInfo Info { get; } = info;
     public List<SceneObject> Roots { get; } = new();
+    public SceneNeeds Needs { get; } = new(info, 0, 0);
 
     public int RootIndexOf(SceneObject obj) => Roots.IndexOf(obj);
 }

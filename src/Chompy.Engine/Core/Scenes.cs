@@ -12,6 +12,16 @@ public static class Scenes
     /// <summary>Loads the scene with this name at the end of the frame; one not registered logs an error and loads scene 0 instead.</summary>
     public static void Load(string name) => Engine.Current.RequestLoad(Engine.Current.Registry.Find(name), $"\"{name}\"");
 
+    /// <summary>
+    /// Asks the host to make the scene with this build index ready ahead of a later load: its
+    /// pictures, sounds and texts, on worker threads, so the load itself only builds objects.
+    /// A hint: nothing happens without a host that prepares, or when there is no such scene.
+    /// </summary>
+    public static void Prepare(int buildIndex) => Engine.Current.RequestPrepare(Engine.Current.Registry.Find(buildIndex));
+
+    /// <summary>Prepares the scene with this name; see <see cref="Prepare(int)"/>.</summary>
+    public static void Prepare(string name) => Engine.Current.RequestPrepare(Engine.Current.Registry.Find(name));
+
     /// <summary>The scene now shown, or null before the first load.</summary>
     public static SceneInfo? Active => Engine.Current.ActiveScene?.Info;
 

@@ -68,6 +68,9 @@ public sealed class AnimationTrack
         return Vector4.Lerp(_values[i - 1], _values[i], u);
     }
 
+    /// <summary>The pictures of the keys, in key order (null for keys without one).</summary>
+    internal IReadOnlyList<Sprite?> Sprites => _sprites;
+
     internal Sprite? SpriteAt(float time) => _sprites.Count == 0 ? null : _sprites[StepKey(time)];
 
     internal bool ActiveAt(float time) => _values.Count == 0 || _values[StepKey(time)].X > 0.5f;

@@ -33,12 +33,17 @@ public static class Rng
     /// <summary>The seed of a side stream of this run: a fixed function of the run seed and the salt.</summary>
     public static int StreamSeed(int salt) => unchecked(RunSeed * 31 + salt);
 
+    // A scene survey builds on a worker; its draws come from a stream of its own there, so the game's sequence never moves.
+    [ThreadStatic] private static RandomStream? t_survey;
+
+    private static RandomStream Draws => Engine.Surveying ? t_survey ??= new RandomStream(0) : Game;
+
     /// <summary>An integer in [min, max); returns min when max &lt;= min.</summary>
-    public static int Range(int min, int max) => Game.Range(min, max);
+    public static int Range(int min, int max) => Draws.Range(min, max);
 
     /// <summary>A real number in [min, max], both ends included.</summary>
-    public static float Range(float min, float max) => Game.Range(min, max);
+    public static float Range(float min, float max) => Draws.Range(min, max);
 
     /// <summary>A real number in [0, 1].</summary>
-    public static float Value => Game.Value;
+    public static float Value => Draws.Value;
 }

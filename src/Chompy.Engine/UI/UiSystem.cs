@@ -30,6 +30,7 @@ public sealed class UiSystem : IEngineSystem, IDrawContributor
 
     // What the current walk looks for or draws into; fields rather than closures keep the walk allocation-free.
     private bool _drawing;
+    private bool _everyText;
     private DrawList? _list;
     private Vector2 _rayPoint;
     private SceneObject? _rayHit;
@@ -335,6 +336,19 @@ public sealed class UiSystem : IEngineSystem, IDrawContributor
         _drawing = false;
     }
 
+    /// <summary>
+    /// Adds every text of the engine's canvases to the list as it would be drawn now, hidden and
+    /// not yet shown ones included, with the words each may also show: what a host needs to ready
+    /// a scene's glyphs before it shows. The canvases need not have woken.
+    /// </summary>
+    internal static void CollectTexts(Engine engine, DrawList list)
+    {
+        var walker = new UiSystem { _drawing = true, _everyText = true, _list = list, _screenHeight = engine.Screen.Height };
+        var components = engine.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Canvas { IsDestroyed: false, IsNested: false } canvas) walker.WalkCanvas(canvas);
+    }
+
     // ---- The walk shared by hit-testing and drawing ------------------------------------------
 
     private void WalkCanvas(Canvas canvas)
@@ -357,7 +371,7 @@ public sealed class UiSystem : IEngineSystem, IDrawContributor
         {
             var child = children[i];
             var obj = child.SceneObject;
-            if (!obj.ActiveInHierarchy || obj.IsDestroyed) continue;
+            if ((!obj.ActiveInHierarchy && !_everyText) || obj.IsDestroyed) continue;
             var rt = obj.GetComponent<RectTransform>();
             Vector2 size, pivot;
             if (rt is not null)
@@ -391,6 +405,14 @@ public sealed class UiSystem : IEngineSystem, IDrawContributor
     private void Visit(Canvas canvas, SceneObject obj, in Matrix3x2 toScreen, UiRect rect, ref Color tint)
     {
         var comps = obj.ComponentList;
+        if (_everyText)
+        {
+            Matrix3x2 flipped = toScreen * FlipY;
+            flipped.M32 += _screenHeight;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Text { IsDestroyed: false } text) text.EmitAllWords(_list!, flipped, rect);
+            return;
+        }
         if (_drawing)
         {
             for (int i = 0; i < comps.Count; i++)

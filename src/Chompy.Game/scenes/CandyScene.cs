@@ -72,6 +72,7 @@ public static class CandyScene
 
         SettingsPanel.Place(canvas, isMainMenu: false);
         BuildVideoPopup(ui, game);
+        PrepareNextScenes.Place(names: [GameScenes.LoadingName]);
     }
 
     private static SceneObject BuildDesign(CandyDesign design)

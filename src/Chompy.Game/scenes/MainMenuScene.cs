@@ -68,6 +68,8 @@ public static class MainMenuScene
 
         SettingsPanel.Place(canvas, isMainMenu: true);
 
+        PrepareNextScenes.Place(names: [GameScenes.LoadingName], indices: [GameScenes.YesNo]);
+
         BuildPrivacyPopup(ui, menu);
         var exitIcon = BuildExitPopup(ui, menu);
         BuildConsentPopup(ui, menu);

@@ -69,6 +69,7 @@ public static class TradingScene
         BuildObjective(ui, trading);
         BuildVideoOffer(ui, trading);
         SettingsPanel.Place(canvas, isMainMenu: false);
+        PrepareNextScenes.Place(names: [GameScenes.LoadingName]);
     }
 
     private static void BuildTable(_4Trading trading)

@@ -55,6 +55,9 @@ public static class YesNoScene
         BuildBubble(canvas.Transform, game);
         BuildAnswerButtons(canvas.Transform, game);
         SettingsPanel.Place(canvas, isMainMenu: false);
+        // Every line the bubble shows has its voice, so the voices' lines are the bubble's words.
+        game.textToPrint.AlsoShows = [.. game.LineVoices.Keys];
+        PrepareNextScenes.Place(nextGame: true);
     }
 
     private static void BuildBoard(_2YesNo game)

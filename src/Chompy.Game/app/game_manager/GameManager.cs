@@ -21,6 +21,9 @@ public sealed class GameManager
     public bool GameOver;
     public bool GivingReward;
     public int counterForSceneChange = GameScenes.YesNo;
+
+    /// <summary>The game the Yes/No rotation leads to next (2, 3, 4, 2, ...), without moving it on.</summary>
+    public int NextGameScene => counterForSceneChange + 1 >= 5 ? GameScenes.Candy : counterForSceneChange + 1;
     public SceneObject? AdButton;
     public bool NeedleTapped;
     public SceneObject? IconButton;

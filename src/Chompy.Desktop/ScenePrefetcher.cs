@@ -1,0 +1,194 @@
+using Chompy.Engine;
+
+namespace Chompy.Desktop;
+
+/// <summary>
+/// The window's answer to <see cref="Scenes.Prepare(int)"/>. On one worker, a scene after
+/// another, it surveys the scene (which reads and decodes its sounds), reads or draws its
+/// pictures at the window's scale into memory, gives its sounds device buffers and rasterises
+/// its texts' glyphs. When the scene is then built, the main thread only puts what is ready on
+/// the GPU (<see cref="TakeReady"/>). A plan is made for a playfield size and picture scale; a
+/// window resized since makes it stale, and it is made again. Requests wait for
+/// <see cref="Open"/>, so that none competes with the window opening.
+/// </summary>
+public sealed class ScenePrefetcher : IScenePreparer
+{
+    /// <summary>A playfield size and picture scale bucket a plan is made for.</summary>
+    public readonly record struct Target(int Width, int Height, int Bucket);
+
+    /// <summary>One scene made ready, or on its way.</summary>
+    public sealed class Plan
+    {
+        private volatile bool _ready;
+
+        internal Plan(SceneInfo scene, Target target, float scale)
+        {
+            Scene = scene;
+            For = target;
+            Scale = scale;
+        }
+
+        public SceneInfo Scene { get; }
+
+        public Target For { get; }
+
+        internal float Scale { get; }
+
+        /// <summary>What the survey found; set once the plan is ready.</summary>
+        public SceneNeeds? Needs { get; private set; }
+
+        /// <summary>The texts' glyphs, rasterised and waiting for the font atlas; null once uploaded.</summary>
+        public PreparedTexts? Glyphs { get; internal set; }
+
+        public bool IsReady => _ready;
+
+        internal void Finish(SceneNeeds needs, PreparedTexts? glyphs)
+        {
+            Needs = needs;
+            Glyphs = glyphs;
+            _ready = true;
+        }
+    }
+
+    private readonly SceneRegistry _registry;
+    private readonly object _gate = new();
+    private readonly Dictionary<SceneInfo, Plan> _plans = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<Plan> _queue = new();
+    private Target _target;
+    private float _scale;
+    private bool _open;
+    private bool _running;
+    private TextPainter? _text;
+    private MonoGameAudioOutput? _audio;
+
+    public ScenePrefetcher(SceneRegistry registry, int width, int height, float scale)
+    {
+        _registry = registry;
+        _scale = scale;
+        _target = new Target(width, height, SvgRasterizer.BucketOf(scale));
+    }
+
+    /// <summary>The painter whose font the glyphs are rasterised for; until it is set, plans leave the texts out.</summary>
+    public TextPainter? Text
+    {
+        set { lock (_gate) _text = value; }
+    }
+
+    /// <summary>The sound device that buffers are made on; until it is open, clips are only decoded.</summary>
+    public MonoGameAudioOutput? Audio
+    {
+        set { lock (_gate) _audio = value; }
+    }
+
+    /// <summary>Plans made and on their way, for the figures and the tests.</summary>
+    public int PlanCount
+    {
+        get { lock (_gate) return _plans.Count; }
+    }
+
+    public void Prepare(SceneInfo scene)
+    {
+        lock (_gate)
+        {
+            if (_plans.TryGetValue(scene, out var known) && known.For == _target) return;
+            Queue(scene);
+        }
+    }
+
+    /// <summary>
+    /// The playfield size and picture scale plans are made for. A change makes the plans made so
+    /// far stale; those that are still to be used are made again for the new size.
+    /// </summary>
+    public void SetTarget(int width, int height, float scale)
+    {
+        var target = new Target(width, height, SvgRasterizer.BucketOf(scale));
+        lock (_gate)
+        {
+            _scale = scale;
+            if (target == _target) return;
+            _target = target;
+            foreach (var plan in _plans.Values.ToArray()) if (plan.Glyphs is not null || !plan.IsReady) Queue(plan.Scene);
+        }
+    }
+
+    /// <summary>Lets the worker start on the requests made so far and those to come.</summary>
+    public void Open()
+    {
+        lock (_gate)
+        {
+            _open = true;
+            StartLocked();
+        }
+    }
+
+    /// <summary>
+    /// The plan for a scene just built, when it is ready and was made for the playfield as it is
+    /// now; null when the scene was never asked for, is still on its way or was made for another
+    /// size (the scene then loads what it needs as it goes).
+    /// </summary>
+    public Plan? TakeReady(SceneInfo scene) => Find(scene) is { IsReady: true } plan ? plan : null;
+
+    /// <summary>The plan for the scene made for the playfield as it is now, ready or still on its way.</summary>
+    public Plan? Find(SceneInfo scene)
+    {
+        lock (_gate) return _plans.TryGetValue(scene, out var plan) && plan.For == _target ? plan : null;
+    }
+
+    private void Queue(SceneInfo scene)
+    {
+        var plan = new Plan(scene, _target, _scale);
+        _plans[scene] = plan;
+        _queue.Enqueue(plan);
+        StartLocked();
+    }
+
+    private void StartLocked()
+    {
+        if (!_open || _running || _queue.Count == 0) return;
+        _running = true;
+        Task.Run(Run);
+    }
+
+    private void Run()
+    {
+        while (true)
+        {
+            Plan plan;
+            TextPainter? text;
+            lock (_gate)
+            {
+                if (_queue.Count == 0)
+                {
+                    _running = false;
+                    return;
+                }
+                plan = _queue.Dequeue();
+                // A later request for the same scene replaced this one.
+                if (_plans[plan.Scene] != plan) continue;
+                text = _text;
+            }
+            try
+            {
+                Make(plan, text);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Warning($"Scene {plan.Scene.Name} could not be prepared: {e.GetType().Name}");
+            }
+        }
+    }
+
+    private void Make(Plan plan, TextPainter? text)
+    {
+        var needs = SceneSurvey.Take(_registry, plan.Scene, plan.For.Width, plan.For.Height);
+        var sprites = needs.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+            if (sprites[i].SvgPath is { } path) SvgRasterizer.Rasterize(path, plan.Scale);
+        // Asked only now: a device that opened meanwhile gets these clips either way, from here or
+        // from the host, which buffers every clip decoded so far when the device arrives.
+        MonoGameAudioOutput? audio;
+        lock (_gate) audio = _audio;
+        audio?.Prepare(needs.Clips);
+        plan.Finish(needs, text?.PrepareGlyphs(needs.Texts));
+    }
+}

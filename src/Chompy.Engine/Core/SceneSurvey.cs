@@ -1,0 +1,16 @@
+namespace Chompy.Engine;
+
+/// <summary>
+/// Finds out what a scene needs without showing it: its builder runs into an engine of its own
+/// whose objects never wake, and what the builder asked for is noted (pictures from the art
+/// library and the pictures its animators hold, sounds read from files) together with every
+/// text of its canvases, hidden ones included, as it would be drawn on a playfield of the given
+/// size. Loading a sound here reads and decodes it, so the real load finds it ready.
+/// Safe on a worker thread while the game's own engine runs: on the surveying thread the static
+/// facades reach the survey's engine, and the game's random numbers are left alone.
+/// </summary>
+public static class SceneSurvey
+{
+    public static SceneNeeds Take(SceneRegistry registry, SceneInfo scene, int screenWidth, int screenHeight) =>
+        Engine.Survey(registry, scene, screenWidth, screenHeight);
+}

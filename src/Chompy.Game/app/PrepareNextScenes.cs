@@ -1,0 +1,32 @@
+using Chompy.Engine;
+
+namespace Chompy.Game;
+
+/// <summary>
+/// Asks, as its scene starts, for the scenes the child can go to next to be made ready ahead
+/// (their pictures, sounds and texts), so that going there does not stall: the ones named here,
+/// and with <see cref="NextGame"/> the game the Yes/No rotation leads to.
+/// </summary>
+public sealed class PrepareNextScenes : Component
+{
+    public string[] SceneNames = [];
+    public int[] SceneIndices = [];
+    public bool NextGame;
+
+    /// <summary>Adds one to the scene being built.</summary>
+    public static PrepareNextScenes Place(string[]? names = null, int[]? indices = null, bool nextGame = false)
+    {
+        var ahead = new SceneObject("PrepareNextScenes").AddComponent<PrepareNextScenes>();
+        ahead.SceneNames = names ?? [];
+        ahead.SceneIndices = indices ?? [];
+        ahead.NextGame = nextGame;
+        return ahead;
+    }
+
+    protected override void Start()
+    {
+        foreach (var name in SceneNames) Scenes.Prepare(name);
+        foreach (var index in SceneIndices) Scenes.Prepare(index);
+        if (NextGame) Scenes.Prepare(GameManager.Instance.NextGameScene);
+    }
+}
