@@ -20,6 +20,7 @@ public sealed class ScenePrefetcher : IScenePreparer
     public sealed class Plan
     {
         private volatile bool _ready;
+        private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         internal Plan(SceneInfo scene, Target target, float scale)
         {
@@ -42,12 +43,18 @@ public sealed class ScenePrefetcher : IScenePreparer
 
         public bool IsReady => _ready;
 
+        /// <summary>Completes when the worker is done with the plan, ready or failed.</summary>
+        public Task Done => _done.Task;
+
         internal void Finish(SceneNeeds needs, PreparedTexts? glyphs)
         {
             Needs = needs;
             Glyphs = glyphs;
             _ready = true;
+            _done.TrySetResult();
         }
+
+        internal void Fail() => _done.TrySetResult();
     }
 
     private readonly SceneRegistry _registry;
@@ -164,7 +171,11 @@ public sealed class ScenePrefetcher : IScenePreparer
                 }
                 plan = _queue.Dequeue();
                 // A later request for the same scene replaced this one.
-                if (_plans[plan.Scene] != plan) continue;
+                if (_plans[plan.Scene] != plan)
+                {
+                    plan.Fail();
+                    continue;
+                }
                 text = _text;
             }
             try
@@ -174,6 +185,7 @@ public sealed class ScenePrefetcher : IScenePreparer
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Log.Warning($"Scene {plan.Scene.Name} could not be prepared: {e.GetType().Name}");
+                plan.Fail();
             }
         }
     }

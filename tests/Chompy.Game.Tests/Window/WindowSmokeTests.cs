@@ -36,6 +36,35 @@ public class WindowSmokeTests : IDisposable
         Assert.Contains("Screenshot saved", log);
     }
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("0.3")]
+    public void Exit_after_closes_only_once_the_first_frame_is_drawn(string seconds)
+    {
+        if (DesktopProcess.NoDisplayReason() is { } reason) Assert.Skip(reason);
+
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--exit-after", seconds, "--data-dir", _dir);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var log = File.ReadAllText(Path.Combine(_dir, "chompy.log"));
+        Assert.Matches(@"First frame drawn \d+ ms after the process started", log);
+        Assert.DoesNotContain("[error]", log);
+    }
+
+    [Fact]
+    public void The_loading_screen_readies_the_main_menu_ahead_and_hands_over_to_it()
+    {
+        if (DesktopProcess.NoDisplayReason() is { } reason) Assert.Skip(reason);
+
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--scene", "Loading", "--exit-after", "5.6", "--frame-stats", "--data-dir", _dir);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var log = File.ReadAllText(Path.Combine(_dir, "chompy.log"));
+        Assert.Contains("Scene change Loading -> MainMenu", log);
+        Assert.DoesNotContain("could not be prepared", log);
+        Assert.DoesNotContain("[error]", log);
+    }
+
     [Fact]
     public void The_game_steps_at_60_Hz_keeps_the_screen_awake_in_the_menu_and_the_terminal_quiet()
     {
