@@ -5,15 +5,18 @@ namespace Chompy.Desktop;
 
 /// <summary>
 /// The engine's voices played through MonoGame sound (OpenAL). Each clip becomes one
-/// <see cref="SoundEffect"/>, made the first time it plays; each voice is its own instance. With
+/// <see cref="SoundEffect"/>, made the first time it plays (or ahead, <see cref="Prepare"/>);
+/// each voice is an instance of it, kept when the voice ends for the clip's next voice, so a
+/// sound in play allocates nothing once its clip has been heard. With
 /// no sound device (OpenAL refuses at start-up or at the first sound) it says so once and carries
 /// on silently, voices still ending on time.
 /// </summary>
 public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 {
-    private readonly struct Voice(SoundEffectInstance? instance, int silentId)
+    private readonly struct Voice(SoundEffectInstance? instance, SoundEffect? effect, int silentId)
     {
         public SoundEffectInstance? Instance { get; } = instance;
+        public SoundEffect? Effect { get; } = effect;
         public int SilentId { get; } = silentId;
     }
 
@@ -22,6 +25,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioClip, SoundEffect> _effects = new(ReferenceEqualityComparer.Instance);
     private readonly object _effectsGate = new();
     private readonly Dictionary<int, Voice> _voices = new();
+    private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _spare = new();
     private int _next;
     private volatile bool _deviceLost;
     private volatile bool _disposed;
@@ -56,22 +60,24 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         int id = ++_next;
         if (_deviceLost || voice.Clip.IsEmpty)
         {
-            _voices[id] = new Voice(null, _silent.Start(voice));
+            _voices[id] = new Voice(null, null, _silent.Start(voice));
             return id;
         }
         SoundEffectInstance? instance = null;
+        SoundEffect? effect = null;
         try
         {
-            instance = EffectFor(voice.Clip).CreateInstance();
+            effect = EffectFor(voice.Clip);
+            instance = _spare.TryGetValue(effect, out var spare) && spare.Count > 0 ? spare.Pop() : effect.CreateInstance();
             instance.IsLooped = voice.Loop;
             instance.Volume = Math.Clamp(voice.Volume, 0f, 1f);
             instance.Play();
-            _voices[id] = new Voice(instance, 0);
+            _voices[id] = new Voice(instance, effect, 0);
             return id;
         }
         catch (InstancePlayLimitException)
         {
-            instance?.Dispose();
+            if (instance is not null) Keep(effect!, instance);
             if (!_limitReported) Log.Warning("Too many sounds at once; some were skipped");
             _limitReported = true;
             return 0;
@@ -80,7 +86,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         {
             instance?.Dispose();
             GoSilent();
-            _voices[id] = new Voice(null, _silent.Start(voice));
+            _voices[id] = new Voice(null, null, _silent.Start(voice));
             return id;
         }
     }
@@ -103,12 +109,25 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         try
         {
             v.Instance.Stop();
+            Keep(v.Effect!, v.Instance);
         }
         catch (Exception)
         {
             // A device that vanished mid-game; the voice is gone either way.
+            v.Instance.Dispose();
         }
-        v.Instance.Dispose();
+    }
+
+    /// <summary>Keeps a stopped instance for the clip's next voice.</summary>
+    private void Keep(SoundEffect effect, SoundEffectInstance instance)
+    {
+        if (instance.IsDisposed) return;
+        if (!_spare.TryGetValue(effect, out var spare))
+        {
+            spare = new Stack<SoundEffectInstance>();
+            _spare[effect] = spare;
+        }
+        spare.Push(instance);
     }
 
     public bool IsPlaying(int voice)
@@ -190,6 +209,9 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
             v.Instance.Dispose();
         }
         _voices.Clear();
+        foreach (var spare in _spare.Values)
+            foreach (var instance in spare) instance.Dispose();
+        _spare.Clear();
         lock (_effectsGate)
         {
             foreach (var e in _effects.Values) e.Dispose();
