@@ -31,7 +31,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
 
     public const double StepSeconds = 1.0 / StepsPerSecond;
 
-    /// <summary>Time the frame that built a scene may spend uploading its prepared pictures; the rest follow a few a frame.</summary>
+    /// <summary>Time the frame after a scene was built may spend uploading its prepared pictures; the rest follow a few a frame.</summary>
     public const double SceneUploadBudgetMilliseconds = 6.0;
 
     private readonly GraphicsDeviceManager _graphics;
@@ -42,6 +42,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private readonly ScenePrefetcher _prefetch;
     private ScenePrefetcher.Plan? _startTexts;
     private int _sceneLoads;
+    private SceneNeeds? _sceneToUpload;
     private Task<MonoGameAudioOutput>? _sound;
     private Chompy.Engine.Engine? _engine;
     private FrameComposer? _composer;
@@ -239,6 +240,11 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         engine.Step(StepSeconds);
         _steps++;
         RememberPlacement(engine.Clock.HostNow);
+        if (_sceneToUpload is { } built)
+        {
+            _sceneToUpload = null;
+            _textures!.Upload(built.Sprites, SceneUploadBudgetMilliseconds);
+        }
         if (engine.SceneLoads != _sceneLoads) SceneBuilt(engine);
         if (_firstFrameLogged) AfterFirstFrame(engine);
 
@@ -288,9 +294,11 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// A new scene was built this frame: its texts' glyphs go into the font atlas and its pictures
-    /// onto the GPU now, from what the prefetcher made ready, so its first frames draw without
-    /// loading anything. What was not prepared is made as it is first drawn.
+    /// A new scene was built this frame: its texts' glyphs go into the font atlas now, from what
+    /// the prefetcher made ready; the pictures its first frame draws go up as they are drawn (from
+    /// memory when they were prepared), and the rest of its pictures in the next frame, so that
+    /// the work is split between the two frames of the change and none is left for play. What
+    /// was not prepared is made as it is first drawn.
     /// </summary>
     private void SceneBuilt(Chompy.Engine.Engine engine)
     {
@@ -301,7 +309,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             _text!.Upload(GraphicsDevice, glyphs);
             plan.Glyphs = null;
         }
-        _textures!.Upload(needs.Sprites, SceneUploadBudgetMilliseconds);
+        _sceneToUpload = needs;
     }
 
     /// <summary>Each frame from the second: pictures finished on workers go up; the start scene's hidden texts get their glyphs once ready.</summary>

@@ -13,17 +13,9 @@ public class PrepareAheadTests
         public void Prepare(SceneInfo scene) => Asked.Add(scene.Name);
     }
 
-    /// <summary>The game's scenes, with empty stand-ins where the games will go, so the rotation's targets exist.</summary>
-    private static SceneRegistry WithGames()
-    {
-        var registry = GameScenes.Create();
-        for (int i = 2; i <= 4; i++) registry.Add(i, $"Game{i}", () => new SceneObject("GameRoot"));
-        return registry;
-    }
-
     private static (GameFixture, Recording) Start()
     {
-        var fx = new GameFixture(WithGames());
+        var fx = new GameFixture(GameScenes.Create());
         var asked = new Recording();
         fx.Engine.Preparer = asked;
         return (fx, asked);
@@ -36,21 +28,21 @@ public class PrepareAheadTests
         using var _ = fx;
         fx.Host.Load(0);
         fx.Host.Step(1);
-        Assert.Equal([Loading.SceneName, "YesNo"], asked.Asked);
+        Assert.Equal([GameScenes.LoadingName, "YesNo"], asked.Asked);
 
         asked.Asked.Clear();
-        Loading.LoadingScene(3);
+        Loading.LoadingScene(GameScenes.Trading);
         // Built at the end of this frame, started in the next.
         fx.Host.Step(2);
-        Assert.Equal(Loading.SceneName, fx.Host.Scene!.Name);
-        Assert.Equal(["Game3"], asked.Asked);
+        Assert.Equal(GameScenes.LoadingName, fx.Host.Scene!.Name);
+        Assert.Equal(["Trading"], asked.Asked);
     }
 
     [Theory]
-    [InlineData(1, "Game2")]
-    [InlineData(2, "Game3")]
-    [InlineData(3, "Game4")]
-    [InlineData(4, "Game2")]
+    [InlineData(1, "Candy")]
+    [InlineData(2, "Trading")]
+    [InlineData(3, "PopIt")]
+    [InlineData(4, "Candy")]
     public void Scene_1_asks_for_the_game_its_rotation_leads_to_without_moving_it(int counter, string next)
     {
         var (fx, asked) = Start();
@@ -61,5 +53,19 @@ public class PrepareAheadTests
 
         Assert.Equal([next], asked.Asked);
         Assert.Equal(counter, GameManager.Instance.counterForSceneChange);
+    }
+
+    [Theory]
+    [InlineData(GameScenes.Candy)]
+    [InlineData(GameScenes.Trading)]
+    [InlineData(GameScenes.PopIt)]
+    public void Each_game_asks_for_the_loading_screen_it_leaves_through(int game)
+    {
+        var (fx, asked) = Start();
+        using var _ = fx;
+        fx.Host.Load(game);
+        fx.Host.Step(1);
+
+        Assert.Equal([GameScenes.LoadingName], asked.Asked);
     }
 }

@@ -43,10 +43,10 @@ public class WindowSmokeTests : IDisposable
     {
         if (DesktopProcess.NoDisplayReason() is { } reason) Assert.Skip(reason);
 
-        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--exit-after", seconds, "--data-dir", _dir);
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--exit-after", seconds, "--data-dir", Dir);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
-        var log = File.ReadAllText(Path.Combine(_dir, "chompy.log"));
+        var log = File.ReadAllText(Path.Combine(Dir, "chompy.log"));
         Assert.Matches(@"First frame drawn \d+ ms after the process started", log);
         Assert.DoesNotContain("[error]", log);
     }
@@ -56,10 +56,10 @@ public class WindowSmokeTests : IDisposable
     {
         if (DesktopProcess.NoDisplayReason() is { } reason) Assert.Skip(reason);
 
-        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--scene", "Loading", "--exit-after", "5.6", "--frame-stats", "--data-dir", _dir);
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--scene", "Loading", "--exit-after", "5.6", "--frame-stats", "--data-dir", Dir);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
-        var log = File.ReadAllText(Path.Combine(_dir, "chompy.log"));
+        var log = File.ReadAllText(Path.Combine(Dir, "chompy.log"));
         Assert.Contains("Scene change Loading -> MainMenu", log);
         Assert.DoesNotContain("could not be prepared", log);
         Assert.DoesNotContain("[error]", log);
