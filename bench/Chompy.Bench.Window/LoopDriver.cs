@@ -6,8 +6,10 @@ namespace Chompy.Bench.Window;
 
 /// <summary>
 /// Plays the game's loop the way a child would, on the game's own clock, from an object kept
-/// across scenes (placed by every scene's builder, kept from the first): in the main menu it accepts the consent popup and presses Play; the loading
-/// screen runs by itself (an interstitial is closed when its close button shows); scene 1 moves
+/// across scenes (placed by every scene's builder, kept from the first): in the main menu it
+/// accepts the consent popup and presses Play; the loading screen runs by itself (an
+/// interstitial is closed when its close button shows, by <see cref="AdCloser"/>, which runs
+/// while the game stands still behind the ad); scene 1 moves
 /// on to the next game in the rotation, directly, as a finished level does; each game leaves
 /// through the loading screen for scene 1; after the last game, scene 1's settings panel goes
 /// home to the main menu, and a while later the game quits. Optionally the window is resized
@@ -106,9 +108,6 @@ public sealed class LoopDriver : Component
                     Loading.LoadingScene(GameScenes.YesNo);
                 }
                 break;
-            default:
-                CloseAd(input);
-                break;
         }
     }
 
@@ -118,15 +117,6 @@ public sealed class LoopDriver : Component
         if (button is null || !button.SceneObject.ActiveInHierarchy) return;
         var at = button.RectTransform.ScreenCenter;
         Chompy.Engine.Engine.Current.Input.FeedPointerPressed(at);
-        _release = at;
-    }
-
-    private void CloseAd(InputState input)
-    {
-        if (Chompy.Engine.Engine.Current.GetSystem<AdNetwork>() is not { CloseButtonVisible: true } ads) return;
-        var r = ads.CloseButtonScreenRect;
-        var at = new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
-        input.FeedPointerPressed(at);
         _release = at;
     }
 
@@ -151,5 +141,7 @@ public sealed class LoopDriver : Component
         var obj = new SceneObject("LoopDriver");
         obj.AddComponent<LoopDriver>();
         obj.KeepAcrossScenes();
+        var engine = Chompy.Engine.Engine.Current;
+        if (engine.GetSystem<AdCloser>() is null) engine.AddSystem(new AdCloser());
     }
 }
