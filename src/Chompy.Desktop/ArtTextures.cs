@@ -241,6 +241,27 @@ public sealed class ArtTextures : IDisposable
     }
 
     /// <summary>
+    /// Uploads, for about <paramref name="budgetMilliseconds"/>, the pictures of these sprites that
+    /// are ready in memory and have no texture at the current scale yet, and asks the worker for
+    /// those that are not; true once every one has its texture. For the scene that loads next.
+    /// </summary>
+    public bool UploadAhead(IReadOnlyList<Sprite> sprites, double budgetMilliseconds)
+    {
+        long start = Stopwatch.GetTimestamp();
+        bool all = true;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            if (sprites[i].SvgPath is not { } path) continue;
+            if (_vector.TryGetValue(path, out var entry) && entry.Generation == _generation) continue;
+            all = false;
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds) break;
+            if (SvgRasterizer.TryGetReady(path, Scale, out var image)) Store(path, image);
+            else Request(path);
+        }
+        return all;
+    }
+
+    /// <summary>
     /// Draws every picture of the game at the current scale on a worker thread, so that a scene
     /// met later only uploads its art instead of drawing it in the frame it appears.
     /// </summary>

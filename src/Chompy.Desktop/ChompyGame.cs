@@ -34,6 +34,9 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     /// <summary>Time the frame after a scene was built may spend uploading its prepared pictures; the rest follow a few a frame.</summary>
     public const double SceneUploadBudgetMilliseconds = 6.0;
 
+    /// <summary>Time a frame may spend uploading the pictures of the scene that loads next, ahead of its load.</summary>
+    public const double AheadUploadBudgetMilliseconds = 1.0;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostSettings _settings;
     private readonly LaunchOptions _options;
@@ -316,6 +319,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private void AfterFirstFrame(Chompy.Engine.Engine engine)
     {
         _textures!.Pump();
+        // The loading screen's target: its pictures go up a little each frame before it is built.
+        if (_prefetch.UploadAhead() is { Needs: { } next } ahead && _textures.UploadAhead(next.Sprites, AheadUploadBudgetMilliseconds)) ahead.LoadsNext = false;
         if (_startTexts is { IsReady: true, Glyphs: { } glyphs } start)
         {
             _text!.Upload(GraphicsDevice, glyphs);

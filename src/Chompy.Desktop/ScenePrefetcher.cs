@@ -43,6 +43,9 @@ public sealed class ScenePrefetcher : IScenePreparer
 
         public bool IsReady => _ready;
 
+        /// <summary>The scene loads next for certain; its pictures may go on the GPU before it is built.</summary>
+        public bool LoadsNext { get; internal set; }
+
         /// <summary>Completes when the worker is done with the plan, ready or failed.</summary>
         public Task Done => _done.Task;
 
@@ -93,12 +96,26 @@ public sealed class ScenePrefetcher : IScenePreparer
         get { lock (_gate) return _plans.Count; }
     }
 
-    public void Prepare(SceneInfo scene)
+    public void Prepare(SceneInfo scene, bool loadsNext = false)
     {
         lock (_gate)
         {
-            if (_plans.TryGetValue(scene, out var known) && known.For == _target) return;
-            Queue(scene);
+            if (!_plans.TryGetValue(scene, out var plan) || plan.For != _target) plan = Queue(scene);
+            if (loadsNext) plan.LoadsNext = true;
+        }
+    }
+
+    /// <summary>
+    /// A ready plan for the scene that loads next whose pictures the window may upload ahead, or
+    /// null; the host clears <see cref="Plan.LoadsNext"/> once they are all up.
+    /// </summary>
+    public Plan? UploadAhead()
+    {
+        lock (_gate)
+        {
+            foreach (var plan in _plans.Values)
+                if (plan is { LoadsNext: true, IsReady: true } && plan.For == _target) return plan;
+            return null;
         }
     }
 
@@ -114,7 +131,8 @@ public sealed class ScenePrefetcher : IScenePreparer
             _scale = scale;
             if (target == _target) return;
             _target = target;
-            foreach (var plan in _plans.Values.ToArray()) if (plan.Glyphs is not null || !plan.IsReady) Queue(plan.Scene);
+            foreach (var plan in _plans.Values.ToArray())
+                if (plan.Glyphs is not null || !plan.IsReady) Queue(plan.Scene).LoadsNext = plan.LoadsNext;
         }
     }
 
@@ -141,12 +159,13 @@ public sealed class ScenePrefetcher : IScenePreparer
         lock (_gate) return _plans.TryGetValue(scene, out var plan) && plan.For == _target ? plan : null;
     }
 
-    private void Queue(SceneInfo scene)
+    private Plan Queue(SceneInfo scene)
     {
         var plan = new Plan(scene, _target, _scale);
         _plans[scene] = plan;
         _queue.Enqueue(plan);
         StartLocked();
+        return plan;
     }
 
     private void StartLocked()

@@ -276,12 +276,12 @@ public sealed class Engine : IDisposable
         WakePending();
     }
 
-    internal void RequestPrepare(SceneInfo? scene)
+    internal void RequestPrepare(SceneInfo? scene, bool loadsNext = false)
     {
         if (scene is null || Preparer is not { } preparer) return;
         try
         {
-            preparer.Prepare(scene);
+            preparer.Prepare(scene, loadsNext);
         }
         catch (Exception e)
         {

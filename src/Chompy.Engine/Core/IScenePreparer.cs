@@ -7,5 +7,6 @@ namespace Chompy.Engine;
 /// </summary>
 public interface IScenePreparer
 {
-    void Prepare(SceneInfo scene);
+    /// <param name="loadsNext">The scene is the one that loads next, for certain (the loading screen's target): the host may also put its pictures on the GPU ahead.</param>
+    void Prepare(SceneInfo scene, bool loadsNext);
 }

@@ -22,6 +22,13 @@ public static class Scenes
     /// <summary>Prepares the scene with this name; see <see cref="Prepare(int)"/>.</summary>
     public static void Prepare(string name) => Engine.Current.RequestPrepare(Engine.Current.Registry.Find(name));
 
+    /// <summary>
+    /// Prepares the scene that will load next for certain (a loading screen's target), and lets
+    /// the host put its pictures on the GPU ahead, a few each frame, so that even the frame that
+    /// builds it uploads nothing.
+    /// </summary>
+    public static void PrepareNext(int buildIndex) => Engine.Current.RequestPrepare(Engine.Current.Registry.Find(buildIndex), loadsNext: true);
+
     /// <summary>The scene now shown, or null before the first load.</summary>
     public static SceneInfo? Active => Engine.Current.ActiveScene?.Info;
 

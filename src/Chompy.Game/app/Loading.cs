@@ -48,8 +48,8 @@ public sealed class Loading : Component
         else LoadingText.SetActive(true);
         AdsDisplayed = false;
         isLoading = true;
-        // Five seconds are plenty to ready the scene that follows.
-        Scenes.Prepare(SceneToLoad);
+        // Five seconds are plenty to ready the scene that follows, its pictures on the GPU included.
+        Scenes.PrepareNext(SceneToLoad);
     }
 
     protected override void Update()

@@ -125,10 +125,10 @@ public class SceneSurveyTests
         public readonly List<string> Asked = new();
         public bool Fail;
 
-        public void Prepare(SceneInfo scene)
+        public void Prepare(SceneInfo scene, bool loadsNext)
         {
             if (Fail) throw new IOException("disk gone");
-            Asked.Add(scene.Name);
+            Asked.Add(loadsNext ? scene.Name + " next" : scene.Name);
         }
     }
 
@@ -143,10 +143,12 @@ public class SceneSurveyTests
 
         Scenes.Prepare(1);
         Scenes.Prepare("First");
+        Scenes.PrepareNext(0);
         Scenes.Prepare(42);
         Scenes.Prepare("Nowhere");
+        Scenes.PrepareNext(42);
 
-        Assert.Equal(["Second", "First"], preparer.Asked);
+        Assert.Equal(["Second", "First", "First next"], preparer.Asked);
         Assert.DoesNotContain(fx.Host.LogLines, l => l.Contains("not found", StringComparison.Ordinal));
     }
 

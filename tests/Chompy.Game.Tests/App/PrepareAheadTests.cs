@@ -10,7 +10,7 @@ public class PrepareAheadTests
     {
         public readonly List<string> Asked = new();
 
-        public void Prepare(SceneInfo scene) => Asked.Add(scene.Name);
+        public void Prepare(SceneInfo scene, bool loadsNext) => Asked.Add(loadsNext ? scene.Name + " next" : scene.Name);
     }
 
     private static (GameFixture, Recording) Start()
@@ -35,7 +35,8 @@ public class PrepareAheadTests
         // Built at the end of this frame, started in the next.
         fx.Host.Step(2);
         Assert.Equal(GameScenes.LoadingName, fx.Host.Scene!.Name);
-        Assert.Equal(["Trading"], asked.Asked);
+        // The loading screen's target loads next for certain; the menu's scenes only may.
+        Assert.Equal(["Trading next"], asked.Asked);
     }
 
     [Theory]
