@@ -261,26 +261,6 @@ public sealed class ArtTextures : IDisposable
         return all;
     }
 
-    /// <summary>
-    /// Draws every picture of the game at the current scale on a worker thread, so that a scene
-    /// met later only uploads its art instead of drawing it in the frame it appears.
-    /// </summary>
-    public Task RasteriseAllInBackground()
-    {
-        float scale = Scale;
-        var folder = Assets.PathOf("art");
-        return Task.Run(() =>
-        {
-            if (!Directory.Exists(folder)) return;
-            foreach (var file in Directory.EnumerateFiles(folder, "*.svg", SearchOption.AllDirectories))
-            {
-                // A rescale on the way makes the rest of this pass pointless.
-                if (Scale != scale) return;
-                SvgRasterizer.Rasterize(file, scale);
-            }
-        });
-    }
-
     /// <summary>Whether every one of these sprites' pictures is in memory or in the picture cache at the current scale.</summary>
     public bool AllCached(IReadOnlyList<Sprite> sprites)
     {

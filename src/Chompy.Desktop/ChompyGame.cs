@@ -393,7 +393,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             Log.StartEcho();
             // The first frame uploaded what it drew; the rest of the start scene's pictures follow.
             _textures.Upload(engine.ActiveSceneNeeds!.Sprites, SceneUploadBudgetMilliseconds);
-            _textures.RasteriseAllInBackground();
+            _prefetch.DrawAllArt(Assets.PathOf("art"));
             // Now the workers may start on the scenes asked for, and on the start scene's texts the
             // first frame did not show (its popups), whose glyphs go up once ready.
             if (Scenes.Active is { } active)

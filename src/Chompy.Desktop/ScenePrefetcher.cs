@@ -70,6 +70,7 @@ public sealed class ScenePrefetcher : IScenePreparer
     private bool _running;
     private TextPainter? _text;
     private MonoGameAudioOutput? _audio;
+    private readonly Queue<string> _allArt = new();
 
     public ScenePrefetcher(SceneRegistry registry, int width, int height, float scale)
     {
@@ -130,9 +131,35 @@ public sealed class ScenePrefetcher : IScenePreparer
         {
             _scale = scale;
             if (target == _target) return;
+            // Drawn at the old scale, the rest of the art would only be drawn again.
+            if (target.Bucket != _target.Bucket) _allArt.Clear();
             _target = target;
             foreach (var plan in _plans.Values.ToArray())
                 if (plan.Glyphs is not null || !plan.IsReady) Queue(plan.Scene).LoadsNext = plan.LoadsNext;
+        }
+    }
+
+    /// <summary>
+    /// Has every picture under the folder drawn at the window's scale too, one at a time whenever
+    /// no scene is waiting to be prepared, so that scenes nobody asked for find their art in
+    /// memory (and later launches in the picture cache) without it ever delaying a scene that was.
+    /// A change of scale drops what is left.
+    /// </summary>
+    public void DrawAllArt(string folder)
+    {
+        string[] files;
+        try
+        {
+            files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.svg", SearchOption.AllDirectories) : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        lock (_gate)
+        {
+            foreach (var f in files) _allArt.Enqueue(f);
+            StartLocked();
         }
     }
 
@@ -170,7 +197,7 @@ public sealed class ScenePrefetcher : IScenePreparer
 
     private void StartLocked()
     {
-        if (!_open || _running || _queue.Count == 0) return;
+        if (!_open || _running || (_queue.Count == 0 && _allArt.Count == 0)) return;
         _running = true;
         Task.Run(Run);
     }
@@ -181,13 +208,33 @@ public sealed class ScenePrefetcher : IScenePreparer
         {
             Plan plan;
             TextPainter? text;
+            string? art = null;
+            float scale;
             lock (_gate)
             {
-                if (_queue.Count == 0)
+                scale = _scale;
+                if (_queue.Count == 0 && _allArt.Count > 0) art = _allArt.Dequeue();
+                else if (_queue.Count == 0)
                 {
                     _running = false;
                     return;
                 }
+            }
+            // The scenes asked for come first; the rest of the art is drawn one picture at a time between them.
+            if (art is not null)
+            {
+                try
+                {
+                    SvgRasterizer.Rasterize(art, scale);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Log.Warning($"Picture could not be made: {e.GetType().Name}");
+                }
+                continue;
+            }
+            lock (_gate)
+            {
                 plan = _queue.Dequeue();
                 // A later request for the same scene replaced this one.
                 if (_plans[plan.Scene] != plan)
