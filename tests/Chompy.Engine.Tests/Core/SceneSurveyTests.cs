@@ -72,7 +72,7 @@ public class SceneSurveyTests
     }
 
     [Fact]
-    public void A_survey_on_a_worker_leaves_the_running_game_as_it_was()
+    public async Task A_survey_on_a_worker_leaves_the_running_game_as_it_was()
     {
         using var fx = new EngineFixture(() => new SceneObject("LiveRoot"));
         var live = fx.Engine;
@@ -81,7 +81,7 @@ public class SceneSurveyTests
         int expected = Rng.Range(0, 1_000_000);
         Rng.Seed(99);
 
-        var needs = Task.Run(() => SceneSurvey.Take(live.Registry, StageInfo, 1080, 1920)).GetAwaiter().GetResult();
+        var needs = await Task.Run(() => SceneSurvey.Take(live.Registry, StageInfo, 1080, 1920), TestContext.Current.CancellationToken);
 
         Assert.NotEmpty(needs.Sprites);
         Assert.Same(live, Engine.Current);
