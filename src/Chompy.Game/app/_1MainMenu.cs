@@ -100,19 +100,12 @@ public sealed class _1MainMenu : Component
         Prefs.SetInt(PrefKeys.Item3, 2);
     }
 
-    public void PlayBtnPress()
-    {
-        var gm = GameManager.Instance;
-        if (gm.ForUI) return;
-        gm.ForUI = true;
-        var sound = SoundManager.instance;
-        if (sound.IsAlive()) sound.effectSource.PlayOneShot(sound.LetsPlay);
-        gm.SetIconVisible(false);
-        StartRoutine(forLoadingScene(GameScenes.YesNo));
-    }
+    public void PlayBtnPress() => LeaveThroughLoading(GameScenes.YesNo);
 
     /// <summary>The levels button: as Play, but to the level-selection screen.</summary>
-    public void LevelsBtnPress()
+    public void LevelsBtnPress() => LeaveThroughLoading(GameScenes.LevelSelect);
+
+    private void LeaveThroughLoading(int scene)
     {
         var gm = GameManager.Instance;
         if (gm.ForUI) return;
@@ -120,7 +113,7 @@ public sealed class _1MainMenu : Component
         var sound = SoundManager.instance;
         if (sound.IsAlive()) sound.effectSource.PlayOneShot(sound.LetsPlay);
         gm.SetIconVisible(false);
-        StartRoutine(forLoadingScene(GameScenes.LevelSelect));
+        StartRoutine(forLoadingScene(scene));
     }
 
     private IEnumerator forLoadingScene(int scene)
