@@ -54,19 +54,8 @@ public static class LevelsHarness
         host.Load(GameScenes.LevelSelect);
         r.BuildMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         var input = host.Engine.Input;
-        int frame = 0;
-        void Timed(string where)
-        {
-            long f0 = Stopwatch.GetTimestamp();
-            host.Engine.Step(Step);
-            double ms = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
-            if (ms > r.WorstMs)
-            {
-                r.WorstMs = ms;
-                r.WorstWhere = $"{where}, frame {frame}";
-            }
-            frame++;
-        }
+        var longest = new LongestFrame();
+        void Timed(string where) => longest.Step(host.Engine, Step, where);
         for (int i = 0; i < 30; i++) Timed("start");
         var pager = host.Get<ScrollSnapRect>("LevelPager");
         var next = host.Get<Button>("NextButton").RectTransform.ScreenCenter;
@@ -135,6 +124,8 @@ public static class LevelsHarness
         }
         r.DragMs = sw.Elapsed.TotalMilliseconds / Math.Max(1, r.DragFrames);
         r.DragBytes = (double)bytes / Math.Max(1, r.DragFrames);
+        r.WorstMs = longest.Ms;
+        r.WorstWhere = longest.Where;
         return r;
     }
 }

@@ -64,21 +64,10 @@ public static class PopItHarness
         r.BuildMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         var game = host.Get<_5Popus>("Main Camera");
 
-        int frame = 0;
-        void Timed(string where)
-        {
-            long f0 = Stopwatch.GetTimestamp();
-            host.Engine.Step(Step);
-            double ms = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
-            if (ms > r.WorstMs)
-            {
-                r.WorstMs = ms;
-                r.WorstWhere = $"{where}, frame {frame}";
-            }
-            frame++;
-        }
+        var longest = new LongestFrame();
+        void Timed(string where) => longest.Step(host.Engine, Step, where);
 
-        while (frame < 70) Timed("opening");
+        while (longest.Frames < 70) Timed("opening");
         var bubbles = game.shapes[game.SelectedShape].AllBubbles;
 
         // Row by row, top to bottom, turning at each end; it stops short of the last bubble so
@@ -136,6 +125,8 @@ public static class PopItHarness
         host.RunUntil(() => host.Scene?.BuildIndex == GameScenes.YesNo, 6);
         // Every second pass of the loading screen leaves an interstitial up, which takes the input.
         host.CloseAd();
+        r.WorstMs = longest.Ms;
+        r.WorstWhere = longest.Where;
         return r;
     }
 

@@ -359,18 +359,7 @@ public sealed class _4Trading : Component
         MainParentOfOpponentItems.Transform.MoveYTo(-15f, 1f).OnComplete(TradeCompleted);
     }
 
-    private void TradeCompleted()
-    {
-        foreach (int k in itemsAddedByOtherCharacter)
-        {
-            var key = PrefKeys.Item(k);
-            Prefs.SetInt(key, Prefs.GetInt(key) + 1);
-            Log.Info((k + 1).ToString(CultureInfo.InvariantCulture));
-        }
-        Tweens.KillAll();
-        GameManager.Instance.GivingReward = true;
-        Loading.LoadingScene(GameScenes.YesNo);
-    }
+    private void TradeCompleted() => GiveAndLeave(itemsAddedByOtherCharacter, reward: true);
 
     private void LevelFail()
     {
@@ -381,16 +370,19 @@ public sealed class _4Trading : Component
         MainParentOfOpponentItems.Transform.MoveYTo(15f, 0.5f).OnComplete(TradeFailed);
     }
 
-    private void TradeFailed()
+    private void TradeFailed() => GiveAndLeave(itemsAddedBymyCharacter, reward: false);
+
+    /// <summary>Both endings: the child receives the toys of one side, then the game leaves for the Yes/No game.</summary>
+    private void GiveAndLeave(List<int> given, bool reward)
     {
-        foreach (int k in itemsAddedBymyCharacter)
+        foreach (int k in given)
         {
             var key = PrefKeys.Item(k);
             Prefs.SetInt(key, Prefs.GetInt(key) + 1);
             Log.Info((k + 1).ToString(CultureInfo.InvariantCulture));
         }
         Tweens.KillAll();
-        GameManager.Instance.GivingReward = false;
+        GameManager.Instance.GivingReward = reward;
         Loading.LoadingScene(GameScenes.YesNo);
     }
 
