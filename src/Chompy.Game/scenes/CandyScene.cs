@@ -190,22 +190,10 @@ public static class CandyScene
 
     private static void BuildVideoPopup(Transform ui, _3CandyGame game)
     {
-        var popup = SceneKit.Popup(ui, "VideoAdPopup", "Oops!", new Vector2(880, 900), out var card);
-        SceneKit.Image(card, "VideoAdPicture", Art.Ui.VideoAd, SceneKit.Center, new Vector2(0, 170), new Vector2(300, 300));
-        SceneKit.Label(card, "VideoAdText", "Watch a video to keep going?", 56, SceneKit.Center, new Vector2(0, -30), new Vector2(760, 130), onCard: true);
-        var offer = popup.AddComponent<VideoAdOffer>();
-        offer.VideoAdPopup = popup;
-        offer.YesButton = SceneKit.Button(card, "VideoYesButton", Art.Ui.Yes, SceneKit.Center, new Vector2(-190, -250), 250);
-        offer.NoButton = SceneKit.Button(card, "VideoNoButton", Art.Ui.No, SceneKit.Center, new Vector2(190, -250), 250);
-        popup.SetActive(false);
-
-        var noInternet = SceneKit.Image(ui, "NoInternet", Art.Ui.Panel, SceneKit.Center, new Vector2(0, 40), new Vector2(520, 440));
-        SceneKit.Image(noInternet.Transform, "NoInternetPicture", Art.Ui.NoInternet, SceneKit.Center, new Vector2(0, 10), new Vector2(360, 288));
-        noInternet.SceneObject.SetActive(false);
-        offer.NoInternet = noInternet.SceneObject;
-
-        game.VideoAdPopup = popup;
-        game.NoInternet = noInternet.SceneObject;
+        var offer = SceneKit.VideoOfferPopup(ui, "VideoAdPopup", "Oops!", "Watch a video to keep going?",
+            "VideoAdPicture", "VideoAdText", "VideoYesButton", "VideoNoButton");
+        game.VideoAdPopup = offer.VideoAdPopup;
+        game.NoInternet = offer.NoInternet;
         game.Offer = offer;
     }
 

@@ -123,21 +123,11 @@ public static class LevelSelectScene
 
     private static SceneObject BuildUnlockPopup(Transform ui, out SceneObject noInternetPanel)
     {
-        var popup = SceneKit.Popup(ui, "UnlockPopup", "Open it?", new Vector2(880, 900), out var card);
-        SceneKit.Image(card, "UnlockPicture", Art.Ui.VideoAd, SceneKit.Center, new Vector2(0, 170), new Vector2(300, 300));
-        SceneKit.Label(card, "UnlockText", "Watch a video to open this level?", 56, SceneKit.Center, new Vector2(0, -30), new Vector2(760, 130), onCard: true);
-        var offer = popup.AddComponent<VideoAdOffer>();
-        offer.VideoAdPopup = popup;
-        offer.YesButton = SceneKit.Button(card, "UnlockYesButton", Art.Ui.Yes, SceneKit.Center, new Vector2(-190, -250), 250);
-        offer.NoButton = SceneKit.Button(card, "UnlockNoButton", Art.Ui.No, SceneKit.Center, new Vector2(190, -250), 250);
+        var offer = SceneKit.VideoOfferPopup(ui, "UnlockPopup", "Open it?", "Watch a video to open this level?",
+            "UnlockPicture", "UnlockText", "UnlockYesButton", "UnlockNoButton");
+        var popup = offer.VideoAdPopup;
         popup.AddComponent<ForLockingPopup>().Offer = offer;
-
-        var noInternet = SceneKit.Image(ui, "NoInternet", Art.Ui.Panel, SceneKit.Center, new Vector2(0, 40), new Vector2(520, 440));
-        SceneKit.Image(noInternet.Transform, "NoInternetPicture", Art.Ui.NoInternet, SceneKit.Center, new Vector2(0, 10), new Vector2(360, 288));
-        noInternet.SceneObject.SetActive(false);
-        offer.NoInternet = noInternet.SceneObject;
-        popup.SetActive(false);
-        noInternetPanel = noInternet.SceneObject;
+        noInternetPanel = offer.NoInternet;
         return popup;
     }
 }

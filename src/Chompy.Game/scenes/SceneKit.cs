@@ -245,6 +245,29 @@ public static class SceneKit
     }
 
     /// <summary>
+    /// The offer of a rewarded video as a hidden popup (the video picture, one line, Yes and No)
+    /// with its hidden no-internet panel; the names are those the scene's tests and script tap.
+    /// </summary>
+    public static VideoAdOffer VideoOfferPopup(Transform ui, string name, string title, string text,
+        string pictureName, string textName, string yesName, string noName)
+    {
+        var popup = Popup(ui, name, title, new Vector2(880, 900), out var card);
+        Image(card, pictureName, Art.Ui.VideoAd, Center, new Vector2(0, 170), new Vector2(300, 300));
+        Label(card, textName, text, 56, Center, new Vector2(0, -30), new Vector2(760, 130), onCard: true);
+        var offer = popup.AddComponent<VideoAdOffer>();
+        offer.VideoAdPopup = popup;
+        offer.YesButton = Button(card, yesName, Art.Ui.Yes, Center, new Vector2(-190, -250), 250);
+        offer.NoButton = Button(card, noName, Art.Ui.No, Center, new Vector2(190, -250), 250);
+        popup.SetActive(false);
+
+        var noInternet = Image(ui, "NoInternet", Art.Ui.Panel, Center, new Vector2(0, 40), new Vector2(520, 440));
+        Image(noInternet.Transform, "NoInternetPicture", Art.Ui.NoInternet, Center, new Vector2(0, 10), new Vector2(360, 288));
+        noInternet.SceneObject.SetActive(false);
+        offer.NoInternet = noInternet.SceneObject;
+        return offer;
+    }
+
+    /// <summary>
     /// A modal popup covering the screen: a dimmed backdrop that catches every press so nothing
     /// behind reacts, and a cream card with a ribbon title. Content goes on the returned card,
     /// laid out from its centre.
