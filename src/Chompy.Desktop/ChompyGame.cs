@@ -37,6 +37,13 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     /// <summary>Time a frame may spend uploading the pictures of the scene that loads next, ahead of its load.</summary>
     public const double AheadUploadBudgetMilliseconds = 1.0;
 
+    /// <summary>
+    /// Triangle vertices the frame's draw list and painter hold from the start: the busiest frame
+    /// (a full-screen ad's round close button over a scene) needs over 4,000, and growing the
+    /// buffers then would make 200 KB of garbage in the middle of play.
+    /// </summary>
+    public const int FrameVertexCapacity = 16384;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostSettings _settings;
     private readonly LaunchOptions _options;
@@ -160,9 +167,9 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     {
         _box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         _textures = new ArtTextures(GraphicsDevice, WantedScale());
-        _painter = new DrawListPainter(GraphicsDevice, _textures);
+        _painter = new DrawListPainter(GraphicsDevice, _textures, vertexCapacity: FrameVertexCapacity);
         _present = new SpriteBatch(GraphicsDevice);
-        _composer = new FrameComposer();
+        _composer = new FrameComposer(FrameVertexCapacity);
 
         WarmDrawing();
         var started = _prepared.GetAwaiter().GetResult();

@@ -24,16 +24,18 @@ public sealed class DrawListPainter : IDisposable
     private readonly ArtTextures _textures;
     /// <summary>Draws the texts; until it is set, texts are left out.</summary>
     public TextPainter? Text { get; set; }
-    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
+    private VertexPositionColorTexture[] _vertices;
     private int _vertexCount;
     private bool _batching;
     private readonly BasicEffect _meshEffect;
     private readonly ConditionalWeakTable<MeshBuffer, GpuMesh> _meshes = new();
     private VertexPositionColor[] _meshScratch = new VertexPositionColor[4096];
 
-    public DrawListPainter(GraphicsDevice device, ArtTextures textures, TextPainter? text = null)
+    /// <param name="vertexCapacity">Triangle vertices one batch holds before its buffer grows.</param>
+    public DrawListPainter(GraphicsDevice device, ArtTextures textures, TextPainter? text = null, int vertexCapacity = 4096)
     {
         _device = device;
+        _vertices = new VertexPositionColorTexture[Math.Max(vertexCapacity, 16)];
         _batch = new SpriteBatch(device);
         _effect = new SpriteEffect(device);
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);

@@ -544,13 +544,15 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
         return null;
     }
 
-    internal static Vector4 BannerRect(BannerAd banner, int width, int height)
+    internal static Vector4 BannerRect(BannerAd banner, int width, int height) => BannerRect(banner.Size, banner.Position, width, height);
+
+    internal static Vector4 BannerRect(AdSize size, AdPosition position, int width, int height)
     {
         float scale = height / ReferenceHeight;
-        float bh = MathF.Max(1f, MathF.Round(banner.Size.Height * scale));
-        float bw = banner.Size.Width <= 0 ? width : MathF.Min(width, MathF.Round(banner.Size.Width * scale));
+        float bh = MathF.Max(1f, MathF.Round(size.Height * scale));
+        float bw = size.Width <= 0 ? width : MathF.Min(width, MathF.Round(size.Width * scale));
         float x = MathF.Round((width - bw) / 2f);
-        float y = banner.Position == AdPosition.Top ? 0f : height - bh;
+        float y = position == AdPosition.Top ? 0f : height - bh;
         return new Vector4(x, y, bw, bh);
     }
 

@@ -58,10 +58,29 @@ internal static class AdPainter
         float pad = r.W * 0.2f;
         float badge = r.W - 2 * pad;
         list.AddRect(r.X + pad, r.Y + pad, badge * 1.3f, badge, Badge);
-        list.AddText(BadgeCaption, new Vector4(r.X + pad, r.Y + pad, badge * 1.3f, badge), badge * 0.7f, BannerInk);
+        BannerTexts(list, banner.AdUnitId, r);
+    }
 
+    private static void BannerTexts(DrawList list, string adUnitId, Vector4 r)
+    {
+        float pad = r.W * 0.2f;
+        float badge = r.W - 2 * pad;
+        list.AddText(BadgeCaption, new Vector4(r.X + pad, r.Y + pad, badge * 1.3f, badge), badge * 0.7f, BannerInk);
         list.AddText(BannerCaption, new Vector4(r.X, r.Y, r.Z, r.W), r.W * 0.42f, BannerInk);
-        list.AddText(banner.AdUnitId, new Vector4(r.X, r.Y, r.Z - pad, r.W - pad * 0.5f), r.W * 0.24f, BannerInkSoft, TextAlign.BottomRight);
+        list.AddText(adUnitId, new Vector4(r.X, r.Y, r.Z - pad, r.W - pad * 0.5f), r.W * 0.24f, BannerInkSoft, TextAlign.BottomRight);
+    }
+
+    /// <summary>
+    /// Every text the test ads can show on a playfield of this size, laid out as they are drawn,
+    /// for the ads of these unit ids: a host rasterises their glyphs ahead, so that the frame an
+    /// ad first shows draws from a ready font atlas.
+    /// </summary>
+    public static void Texts(DrawList list, int w, int h, string bannerId, string interstitialId, string rewardedId)
+    {
+        foreach (var size in new[] { AdSize.Banner, AdSize.SmartBanner })
+            BannerTexts(list, bannerId, AdNetwork.BannerRect(size, AdPosition.Top, w, h));
+        InterstitialTexts(list, interstitialId, w, h);
+        for (int left = 0; left <= AdNetwork.RewardedVideoSeconds; left++) RewardedTexts(list, rewardedId, w, h, left);
     }
 
     public static void Interstitial(DrawList list, Ad ad, int w, int h)
@@ -75,9 +94,15 @@ internal static class AdPainter
         Disc(list, new Vector2(cx + cw * 0.78f, cy + ch * 0.14f), unit * 0.045f, Confetti2);
         Disc(list, new Vector2(cx + cw * 0.5f, cy + ch * 0.78f), unit * 0.08f, Confetti3);
 
+        InterstitialTexts(list, ad.AdUnitId, w, h);
+    }
+
+    private static void InterstitialTexts(DrawList list, string adUnitId, int w, int h)
+    {
+        float cx = w * 0.08f, cy = h * 0.14f, cw = w * 0.84f, ch = h * 0.72f;
         list.AddText(InterstitialTitle, new Vector4(cx, cy + ch * 0.36f, cw, ch * 0.12f), h * 0.045f, Color.White, TextAlign.Center, Outline, h * 0.004f);
         list.AddText(InterstitialSubtitle, new Vector4(cx, cy + ch * 0.5f, cw, ch * 0.08f), h * 0.026f, Outline);
-        list.AddText(ad.AdUnitId, new Vector4(cx, cy + ch * 0.9f, cw, ch * 0.08f), h * 0.018f, Outline);
+        list.AddText(adUnitId, new Vector4(cx, cy + ch * 0.9f, cw, ch * 0.08f), h * 0.018f, Outline);
     }
 
     public static void RewardedVideo(DrawList list, Ad ad, int w, int h, double elapsed, int secondsLeft)
@@ -102,10 +127,17 @@ internal static class AdPainter
         list.AddRect(sx, barY, sw, barH, BarBack);
         list.AddRect(sx, barY, sw * progress, barH, BarFill);
 
+        RewardedTexts(list, ad.AdUnitId, w, h, secondsLeft);
+    }
+
+    private static void RewardedTexts(DrawList list, string adUnitId, int w, int h, int secondsLeft)
+    {
+        float sy = h * 0.2f, sh = h * 0.5f;
+        float barY = sy + sh + h * 0.03f, barH = h * 0.015f;
         // Below the close button, which sits in the top corner.
         list.AddText(RewardedTitle, new Vector4(0, h * 0.12f, w, h * 0.08f), h * 0.04f, Color.White);
         list.AddText(CountdownCaption(secondsLeft), new Vector4(0, barY + barH + h * 0.03f, w, h * 0.07f), h * 0.036f, BarFill);
-        list.AddText(ad.AdUnitId, new Vector4(0, h * 0.9f, w, h * 0.05f), h * 0.018f, BarBack);
+        list.AddText(adUnitId, new Vector4(0, h * 0.9f, w, h * 0.05f), h * 0.018f, BarBack);
     }
 
     /// <summary>

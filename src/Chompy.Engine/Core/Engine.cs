@@ -316,6 +316,8 @@ public sealed class Engine : IDisposable
             }
             needs.CollectFrom(engine);
             UiSystem.CollectTexts(engine, needs.Texts);
+            // A full-screen ad or a banner may come up over any scene.
+            AdPainter.Texts(needs.Texts, screenWidth, screenHeight, AdNetwork.TestBannerId, AdNetwork.TestInterstitialId, AdNetwork.TestRewardedId);
         }
         finally
         {

@@ -6,7 +6,9 @@ public enum LogLevel { Info, Warning, Error }
 /// <summary>One line of the log as it was written; <paramref name="Detail"/> (a fault's stack trace) goes to the log file only.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message, string? Detail = null)
 {
-    public override string ToString() => $"[{Level switch { LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" }}] {Message}";
+    public override string ToString() => $"[{LevelName}] {Message}";
+
+    internal string LevelName => Level switch { LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
 }
 
 /// <summary>
@@ -18,7 +20,10 @@ public readonly record struct LogEntry(LogLevel Level, string Message, string? D
 public static class Log
 {
     private static readonly object Gate = new();
-    private static readonly List<LogEntry> Kept = new();
+    // Lines kept in memory on a long play session; room for all of them from the start, so that
+    // a line said in the middle of play never grows the list.
+    private const int KeepLimit = 20000;
+    private static readonly List<LogEntry> Kept = new(KeepLimit + 1);
     private static StreamWriter? _file;
 
     /// <summary>Whether warnings and errors are echoed to standard error (the desktop host turns this on).</summary>
@@ -84,7 +89,7 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -102,12 +107,21 @@ public static class Log
         {
             echo = EchoToConsole;
             Kept.Add(entry);
-            // Keep memory bounded on a long play session.
-            if (Kept.Count > 20000) Kept.RemoveRange(0, 10000);
+            if (Kept.Count > KeepLimit) Kept.RemoveRange(0, KeepLimit / 2);
             try
             {
-                _file?.WriteLine(entry.ToString());
-                if (detail is not null) _file?.WriteLine(detail);
+                // Written in pieces rather than as one formatted line: an info line in the
+                // middle of play (an ad event, a button) then makes no garbage.
+                if (_file is { } file)
+                {
+                    file.Write('[');
+                    file.Write(entry.LevelName);
+                    file.Write("] ");
+                    file.WriteLine(message);
+                    if (detail is not null) file.WriteLine(detail);
+                    // Each line reaches the file at once, so a crash loses nothing said before it.
+                    file.Flush();
+                }
             }
             catch (IOException) { _file = null; }
         }

@@ -35,8 +35,12 @@ public sealed class Animator : Component
         // the middle of play costs nothing.
         if (Controller is not null)
             foreach (var state in Controller.States)
+            {
                 foreach (var clip in state.Variants)
                     BindingsOf(clip);
+                // The parameters too, so setting one later does not grow the table mid-play.
+                if (state.Parameter is not null) _ints.TryAdd(state.Parameter, 0);
+            }
         if (_state is null && Controller?.DefaultState is { } first) Enter(first);
     }
 

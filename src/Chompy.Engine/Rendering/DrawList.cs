@@ -67,8 +67,15 @@ public struct DrawCommand
 public sealed class DrawList : IVertexSink
 {
     private DrawCommand[] _commands = new DrawCommand[256];
-    private Vector2[] _vertices = new Vector2[4096];
-    private Color[] _vertexColors = new Color[4096];
+    private Vector2[] _vertices;
+    private Color[] _vertexColors;
+
+    /// <param name="vertexCapacity">Room for this many triangle vertices before the list grows; a host sizes its frame's list for its busiest frame, so that no frame of play has to grow it.</param>
+    public DrawList(int vertexCapacity = 4096)
+    {
+        _vertices = new Vector2[Math.Max(vertexCapacity, 16)];
+        _vertexColors = new Color[_vertices.Length];
+    }
 
     public int Count { get; private set; }
 

@@ -11,7 +11,10 @@ public sealed class FrameComposer
     private int _systemCount = -1;
     private Engine? _engine;
 
-    public DrawList List { get; } = new();
+    /// <param name="vertexCapacity">See <see cref="DrawList(int)"/>.</param>
+    public FrameComposer(int vertexCapacity = 4096) => List = new DrawList(vertexCapacity);
+
+    public DrawList List { get; }
 
     public DrawList Compose(Engine engine)
     {

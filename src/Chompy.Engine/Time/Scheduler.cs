@@ -189,8 +189,13 @@ public sealed class Scheduler
             if (clock.Frame <= c.AfterFrame || clock.Now + Epsilon < c.Due) continue;
             if (c.Interval > 0) c.Due += c.Interval;
             else c.Cancelled = true;
-            try { c.Method.Invoke(c.Owner, null); }
+            try
+            {
+                if (c.Call is { } call) call();
+                else c.Method.Invoke(c.Owner, null);
+            }
             catch (TargetInvocationException e) { _engine.Report(e.InnerException ?? e, c.Owner, c.Name); }
+            catch (Exception e) when (c.Call is not null) { _engine.Report(e, c.Owner, c.Name); }
         }
         _calls.RemoveAll(static c => c.Cancelled);
     }
@@ -206,6 +211,8 @@ public sealed class Scheduler
         public readonly Component Owner = owner;
         public readonly string Name = name;
         public readonly MethodInfo Method = method;
+        // Bound once here, where the call is asked for: invoking through reflection makes garbage every time it fires.
+        public readonly Action? Call = method.ReturnType == typeof(void) ? method.CreateDelegate<Action>(owner) : null;
         public readonly float Interval = interval;
         public readonly long AfterFrame = afterFrame;
         public double Due = due;

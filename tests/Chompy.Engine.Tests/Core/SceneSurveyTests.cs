@@ -67,7 +67,8 @@ public class SceneSurveyTests
 
         // Laid out for a 960-pixel playfield: half the reference height, so half the letter size.
         var texts = needs.Texts.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => (c.Text, c.FontSize)).ToArray();
-        Assert.Equal([("Hello", 50f), ("Hidden words", 25f), ("One", 40f), ("Two", 40f)], texts);
+        // Then come the test ads' texts, which may show over any scene.
+        Assert.Equal([("Hello", 50f), ("Hidden words", 25f), ("One", 40f), ("Two", 40f)], texts[..4]);
         Assert.Equal((540, 960), (needs.ScreenWidth, needs.ScreenHeight));
     }
 
