@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Xml;
@@ -14,21 +15,26 @@ namespace Chompy.Engine;
 /// </summary>
 public static class SvgShapes
 {
+    // A shape read once, in the file's own units, with the file's viewBox. Scenes read their
+    // shapes every time they are built, and the scene survey builds them first on a worker, so
+    // the build that shows the scene maps numbers already read instead of parsing files.
+    private sealed record RawShape(List<float> Numbers, List<float> ViewBox);
+
+    private static readonly ConcurrentDictionary<(string Path, string Id, string Kind), RawShape?> Shapes = new();
+
     /// <summary>The polygon's corner points, in order; empty (with a log line) when there is no such polygon.</summary>
     public static Vector2[] Polygon(Sprite sprite, string id)
     {
-        var doc = Read(sprite);
-        var shape = doc is null ? null : Find(doc, id, "polygon", sprite);
-        if (shape is null) return [];
-        var numbers = Numbers(shape.Attribute("points")?.Value);
+        if (Shape(sprite, id, "polygon") is not { } shape) return [];
+        var numbers = shape.Numbers;
         if (numbers.Count < 6 || numbers.Count % 2 != 0)
         {
             Log.Warning($"SVG polygon {id} has no usable points: {sprite.SvgPath}");
             return [];
         }
-        var map = Mapping(doc!, sprite);
+        var map = new Mapping(shape.ViewBox, sprite);
         var points = new Vector2[numbers.Count / 2];
-        for (int i = 0; i < points.Length; i++) points[i] = map(numbers[2 * i], numbers[2 * i + 1]);
+        for (int i = 0; i < points.Length; i++) points[i] = map.ToLocal(numbers[2 * i], numbers[2 * i + 1]);
         return points;
     }
 
@@ -36,23 +42,37 @@ public static class SvgShapes
     public static Vector2 Circle(Sprite sprite, string id, out float radius)
     {
         radius = 0f;
-        var doc = Read(sprite);
-        var shape = doc is null ? null : Find(doc, id, "circle", sprite);
-        if (shape is null) return Vector2.Zero;
-        float cx = Number(shape.Attribute("cx")?.Value), cy = Number(shape.Attribute("cy")?.Value), r = Number(shape.Attribute("r")?.Value);
-        var map = Mapping(doc!, sprite);
-        var centre = map(cx, cy);
-        radius = Vector2.Distance(centre, map(cx + r, cy));
+        if (Shape(sprite, id, "circle") is not { } shape) return Vector2.Zero;
+        float cx = shape.Numbers[0], cy = shape.Numbers[1], r = shape.Numbers[2];
+        var map = new Mapping(shape.ViewBox, sprite);
+        var centre = map.ToLocal(cx, cy);
+        radius = Vector2.Distance(centre, map.ToLocal(cx + r, cy));
         return centre;
     }
 
-    private static XDocument? Read(Sprite sprite)
+    private static RawShape? Shape(Sprite sprite, string id, string kind)
     {
         if (sprite.SvgPath is not { } path)
         {
             Log.Warning($"Sprite {sprite.Name} has no SVG file to read shapes from");
             return null;
         }
+        var key = (path, id, kind);
+        if (Shapes.TryGetValue(key, out var known)) return known;
+        RawShape? raw = null;
+        if (Read(path) is { } doc && Find(doc, id, kind, sprite) is { } e)
+        {
+            var numbers = kind == "polygon"
+                ? Numbers(e.Attribute("points")?.Value)
+                : [Number(e.Attribute("cx")?.Value), Number(e.Attribute("cy")?.Value), Number(e.Attribute("r")?.Value)];
+            raw = new RawShape(numbers, Numbers(doc.Root?.Attribute("viewBox")?.Value));
+        }
+        // A shape that is missing stays missing; it is said once, not at every build.
+        return Shapes.GetOrAdd(key, raw);
+    }
+
+    private static XDocument? Read(string path)
+    {
         try
         {
             var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
@@ -89,14 +109,24 @@ public static class SvgShapes
     }
 
     /// <summary>From the file's user units (y down) to the sprite's local units (y up, from the pivot).</summary>
-    private static Func<float, float, Vector2> Mapping(XDocument doc, Sprite sprite)
+    private readonly struct Mapping
     {
-        float vx = 0, vy = 0, vw = sprite.PixelWidth, vh = sprite.PixelHeight;
-        var box = Numbers(doc.Root?.Attribute("viewBox")?.Value);
-        if (box.Count == 4 && box[2] > 0 && box[3] > 0) (vx, vy, vw, vh) = (box[0], box[1], box[2], box[3]);
-        float kx = sprite.PixelWidth / vw, ky = sprite.PixelHeight / vh, ppu = sprite.PixelsPerUnit;
-        float px = sprite.Pivot.X * sprite.PixelWidth, py = sprite.Pivot.Y * sprite.PixelHeight;
-        return (x, y) => new Vector2(((x - vx) * kx - px) / ppu, (sprite.PixelHeight - (y - vy) * ky - py) / ppu);
+        private readonly float _vx, _vy, _kx, _ky, _ppu, _px, _py, _height;
+
+        public Mapping(List<float> viewBox, Sprite sprite)
+        {
+            float vx = 0, vy = 0, vw = sprite.PixelWidth, vh = sprite.PixelHeight;
+            if (viewBox.Count == 4 && viewBox[2] > 0 && viewBox[3] > 0) (vx, vy, vw, vh) = (viewBox[0], viewBox[1], viewBox[2], viewBox[3]);
+            (_vx, _vy) = (vx, vy);
+            _kx = sprite.PixelWidth / vw;
+            _ky = sprite.PixelHeight / vh;
+            _ppu = sprite.PixelsPerUnit;
+            _px = sprite.Pivot.X * sprite.PixelWidth;
+            _py = sprite.Pivot.Y * sprite.PixelHeight;
+            _height = sprite.PixelHeight;
+        }
+
+        public Vector2 ToLocal(float x, float y) => new(((x - _vx) * _kx - _px) / _ppu, (_height - (y - _vy) * _ky - _py) / _ppu);
     }
 
     private static float Number(string? text) =>

@@ -5,7 +5,8 @@ namespace Chompy.Game;
 /// <summary>
 /// Asks, as its scene starts, for the scenes the child can go to next to be made ready ahead
 /// (their pictures, sounds and texts), so that going there does not stall: the ones named here,
-/// and with <see cref="NextGame"/> the game the Yes/No rotation leads to.
+/// and with <see cref="NextGame"/> the game the Yes/No rotation leads to, which follows for
+/// certain, so its pictures also go up to the GPU ahead while the Yes/No turn plays.
 /// </summary>
 public sealed class PrepareNextScenes : Component
 {
@@ -27,6 +28,6 @@ public sealed class PrepareNextScenes : Component
     {
         foreach (var name in SceneNames) Scenes.Prepare(name);
         foreach (var index in SceneIndices) Scenes.Prepare(index);
-        if (NextGame) Scenes.Prepare(GameManager.Instance.NextGameScene);
+        if (NextGame) Scenes.PrepareNext(GameManager.Instance.NextGameScene);
     }
 }

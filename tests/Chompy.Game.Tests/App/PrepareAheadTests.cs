@@ -52,7 +52,8 @@ public class PrepareAheadTests
         fx.Host.Load(1);
         fx.Host.Step(1);
 
-        Assert.Equal([next], asked.Asked);
+        // The game follows the turn for certain, so its pictures may go up ahead.
+        Assert.Equal([next + " next"], asked.Asked);
         Assert.Equal(counter, GameManager.Instance.counterForSceneChange);
     }
 
