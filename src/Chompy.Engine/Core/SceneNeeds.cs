@@ -33,7 +33,8 @@ public sealed class SceneNeeds
     public IReadOnlyList<AudioClip> Clips => _clips;
 
     /// <summary>The scene's texts as they would be drawn (surveys only; empty for a scene as loaded).</summary>
-    public DrawList Texts { get; } = new(vertexCapacity: 16);
+    // Texts only: no triangles, and a few dozen commands at most (every scene has one of these).
+    public DrawList Texts { get; } = new(vertexCapacity: 16, commandCapacity: 32);
 
     /// <summary>The playfield size the texts were laid out for; 0 for a scene as loaded.</summary>
     public int ScreenWidth { get; }

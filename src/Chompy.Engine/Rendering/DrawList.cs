@@ -66,13 +66,15 @@ public struct DrawCommand
 /// </summary>
 public sealed class DrawList : IVertexSink
 {
-    private DrawCommand[] _commands = new DrawCommand[256];
+    private DrawCommand[] _commands;
     private Vector2[] _vertices;
     private Color[] _vertexColors;
 
     /// <param name="vertexCapacity">Room for this many triangle vertices before the list grows; a host sizes its frame's list for its busiest frame, so that no frame of play has to grow it.</param>
-    public DrawList(int vertexCapacity = 4096)
+    /// <param name="commandCapacity">Room for this many commands before the list grows.</param>
+    public DrawList(int vertexCapacity = 4096, int commandCapacity = 256)
     {
+        _commands = new DrawCommand[Math.Max(commandCapacity, 4)];
         _vertices = new Vector2[Math.Max(vertexCapacity, 16)];
         _vertexColors = new Color[_vertices.Length];
     }
