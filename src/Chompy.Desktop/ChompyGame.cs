@@ -457,7 +457,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             Log.Info($"Game steps: {_steps} of {StepSeconds * 1000:F3} ms in {running.Clock.HostNow:F2} s ({running.Clock.UnscaledNow:F2} s of game time, which stands still behind full-screen ads)");
             RememberPlacement(0, force: true);
         }
-        // Preferences reach the disk with the engine's last flush.
+        // Disposing the engine flushes the preferences and waits for their writer.
         _engine?.Dispose();
         _engine = null;
         // A sound device that finished opening after the last frame is closed here.
@@ -471,6 +471,14 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             catch (AggregateException) { }
         }
         base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        // A game stopped by an error never reaches OnExiting; what its last frames handed to the
+        // preference writer still reaches the disk before the process ends.
+        if (disposing) _engine?.Prefs.WaitForWrites();
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()

@@ -20,8 +20,9 @@ public static class EngineStart
         var text = Task.Run(() => new TextPainter(fontPath));
         return Task.Run(() =>
         {
-            // The store makes its folder when it first writes, and copes when it cannot.
-            var engine = new Chompy.Engine.Engine(registry, PrefStore.Open(settings.DataDir));
+            // The store makes its folder when it first writes, and copes when it cannot. It writes on
+            // a thread of its own, so a frame that changes a preference does not wait for the disk.
+            var engine = new Chompy.Engine.Engine(registry, PrefStore.Open(settings.DataDir, writeInBackground: true));
             StandardSystems.AddTo(engine, settings);
             // The start scene may already ask for the scenes it leads to.
             engine.Preparer = preparer;

@@ -548,7 +548,8 @@ public sealed class Engine : IDisposable
         Compact();
         Scheduler.Clear();
         Tweens.KillAll();
-        Prefs.FlushIfDirty();
+        // A store that writes in the background is waited for, so nothing is lost at exit.
+        Prefs.Save();
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
         if (_current == this) _current = null;
     }

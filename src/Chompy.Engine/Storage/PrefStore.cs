@@ -8,10 +8,13 @@ namespace Chompy.Engine;
 /// <summary>
 /// The key-value preference store: ints, floats and strings in one JSON file. Changes are
 /// written at the end of the frame that made them: to a temporary file, flushed to the disk,
-/// then renamed over the old file, so a crash never leaves a torn file. A file that cannot be
-/// read as this store's format (whatever the reason) is moved aside as prefs.json.corrupt and the
-/// game starts from defaults; a folder that cannot be written keeps the values in memory with one
-/// warning. Nothing here throws.
+/// then renamed over the old file, so a crash never leaves a torn file. A store opened to write
+/// in the background (the window's) only copies its values at the end of the frame, and one
+/// writer thread writes the newest copy a moment later, so a frame never waits for the disk;
+/// copies taken while it is busy collapse into the newest one, so the file only moves forward.
+/// A file that cannot be read as this store's format (whatever the reason) is moved aside as
+/// prefs.json.corrupt and the game starts from defaults; a folder that cannot be written keeps
+/// the values in memory with one warning and is tried again at a later flush. Nothing here throws.
 /// </summary>
 public sealed class PrefStore
 {
@@ -22,23 +25,52 @@ public sealed class PrefStore
     private readonly Dictionary<string, string> _strings = new();
     private bool _dirty;
     private bool _warnedUnwritable;
+    private int _writeCount;
 
-    private PrefStore(string? path) => FilePath = path;
+    // Background writing. The main thread copies the values into the queued set under the gate
+    // and wakes the writer, which copies them on into its own set before serialising, so neither
+    // set is ever resized once warm and the main thread never waits for a write.
+    private readonly bool _background;
+    private readonly object _gate = new();
+    private readonly Dictionary<string, int> _queuedInts = new();
+    private readonly Dictionary<string, float> _queuedFloats = new();
+    private readonly Dictionary<string, string> _queuedStrings = new();
+    private readonly Dictionary<string, int> _writingInts = new();
+    private readonly Dictionary<string, float> _writingFloats = new();
+    private readonly Dictionary<string, string> _writingStrings = new();
+    private Thread? _writer;
+    private bool _queued;
+    private bool _writing;
+    private volatile bool _writeFailed;
+
+    private PrefStore(string? path, bool background)
+    {
+        FilePath = path;
+        _background = background;
+    }
 
     /// <summary>The file behind the store, or null for a store kept only in memory.</summary>
     public string? FilePath { get; }
 
-    public bool IsDirty => _dirty;
+    /// <summary>True while some change is not on the disk: not flushed yet, or its write failed.</summary>
+    public bool IsDirty => _dirty || _writeFailed;
+
+    /// <summary>True when flushes hand the writing to the store's writer thread.</summary>
+    public bool WritesInBackground => _background;
 
     /// <summary>How many times the file has been written, for tests and benchmarks.</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => Volatile.Read(ref _writeCount);
 
-    public static PrefStore InMemory() => new(null);
+    public static PrefStore InMemory() => new(null, background: false);
 
-    /// <summary>Opens the store in <paramref name="folder"/>, reading what is there.</summary>
-    public static PrefStore Open(string folder)
+    /// <summary>
+    /// Opens the store in <paramref name="folder"/>, reading what is there. With
+    /// <paramref name="writeInBackground"/> a flush only hands a copy of the values to a writer
+    /// thread; <see cref="WaitForWrites"/> waits for it.
+    /// </summary>
+    public static PrefStore Open(string folder, bool writeInBackground = false)
     {
-        var store = new PrefStore(Path.Combine(folder, FileName));
+        var store = new PrefStore(Path.Combine(folder, FileName), writeInBackground);
         store.Load();
         return store;
     }
@@ -112,28 +144,117 @@ public sealed class PrefStore
         _dirty = true;
     }
 
-    /// <summary>Writes the file if anything changed since the last write. Called at the end of every frame.</summary>
+    /// <summary>
+    /// Writes the file if anything changed since the last write, or hands the values to the writer
+    /// thread in background mode. Called at the end of every frame.
+    /// </summary>
     public void FlushIfDirty()
     {
+        // A background write that failed is tried again with the values as they are now.
+        if (_writeFailed) _dirty = true;
         if (!_dirty) return;
         _dirty = false;
         if (FilePath is null) return;
-        var bytes = Serialize();
+        if (_background)
+        {
+            Queue();
+            return;
+        }
+        if (Write(Serialize(_ints, _floats, _strings))) return;
+        // Stay dirty so a later frame tries again.
+        _dirty = true;
+    }
+
+    /// <summary>
+    /// Returns once everything flushed so far is on the disk or has failed to get there. Changes
+    /// not flushed yet are not written; <see cref="Save"/> does both.
+    /// </summary>
+    public void WaitForWrites()
+    {
+        if (!_background) return;
+        lock (_gate)
+        {
+            while (_queued || _writing) Monitor.Wait(_gate);
+        }
+    }
+
+    /// <summary>Writes pending changes now and returns once they are on the disk (or could not be put there).</summary>
+    public void Save()
+    {
+        FlushIfDirty();
+        WaitForWrites();
+    }
+
+    private void Queue()
+    {
+        lock (_gate)
+        {
+            CopyInto(_ints, _queuedInts);
+            CopyInto(_floats, _queuedFloats);
+            CopyInto(_strings, _queuedStrings);
+            _queued = true;
+            // The queued copy holds every value, so it stands in for any failed write before it.
+            _writeFailed = false;
+            if (_writer is null)
+            {
+                _writer = new Thread(WriteQueued) { IsBackground = true, Name = "Preferences writer" };
+                _writer.Start();
+            }
+            else
+            {
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            lock (_gate)
+            {
+                while (!_queued) Monitor.Wait(_gate);
+                _queued = false;
+                _writing = true;
+                CopyInto(_queuedInts, _writingInts);
+                CopyInto(_queuedFloats, _writingFloats);
+                CopyInto(_queuedStrings, _writingStrings);
+            }
+            bool written = Write(Serialize(_writingInts, _writingFloats, _writingStrings));
+            lock (_gate)
+            {
+                _writing = false;
+                // A newer copy already queued is tried anyway; only an idle writer asks for a retry.
+                if (!written && !_queued) _writeFailed = true;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    private static void CopyInto<T>(Dictionary<string, T> from, Dictionary<string, T> to)
+    {
+        to.Clear();
+        foreach (var (k, v) in from) to[k] = v;
+    }
+
+    /// <summary>Puts the bytes in the file; false (with the one warning) when the folder cannot be written.</summary>
+    private bool Write(byte[] bytes)
+    {
         // Something left at the temporary name (a folder, a read-only file) would block every save; clear it and try once more.
         if (TryWrite(bytes) || (RemoveTemp() && TryWrite(bytes)))
         {
-            WriteCount++;
+            Interlocked.Increment(ref _writeCount);
             _warnedUnwritable = false;
-            return;
+            return true;
         }
         RemoveTemp();
-        // Stay dirty so a later frame tries again, but say so only once.
-        _dirty = true;
+        // Say so only once, however many later tries fail too.
         if (!_warnedUnwritable)
         {
             _warnedUnwritable = true;
             Log.Warning("Preferences could not be saved; keeping them in memory");
         }
+        return false;
     }
 
     private bool TryWrite(byte[] bytes)
@@ -156,15 +277,15 @@ public sealed class PrefStore
         }
     }
 
-    private byte[] Serialize()
+    private static byte[] Serialize(Dictionary<string, int> intValues, Dictionary<string, float> floatValues, Dictionary<string, string> stringValues)
     {
         var root = new JsonObject { ["version"] = 1 };
         var ints = new JsonObject();
-        foreach (var (k, v) in Sorted(_ints)) ints[k] = v;
+        foreach (var (k, v) in Sorted(intValues)) ints[k] = v;
         var floats = new JsonObject();
-        foreach (var (k, v) in Sorted(_floats)) floats[k] = v;
+        foreach (var (k, v) in Sorted(floatValues)) floats[k] = v;
         var strings = new JsonObject();
-        foreach (var (k, v) in Sorted(_strings)) strings[k] = v;
+        foreach (var (k, v) in Sorted(stringValues)) strings[k] = v;
         root["ints"] = ints;
         root["floats"] = floats;
         root["strings"] = strings;

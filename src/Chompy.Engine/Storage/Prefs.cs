@@ -15,6 +15,6 @@ public static class Prefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
 
-    /// <summary>Writes pending changes now instead of at the end of the frame.</summary>
-    public static void Save() => S.FlushIfDirty();
+    /// <summary>Writes pending changes now instead of at the end of the frame, and returns once they are on the disk.</summary>
+    public static void Save() => S.Save();
 }

@@ -217,4 +217,175 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal(1, host.Engine.Prefs.WriteCount);
         Assert.Equal(1, PrefStore.Open(_dir).GetInt("Volume"));
     }
+
+    private static void FillWithEveryKind(PrefStore s)
+    {
+        // Keys out of order, a key that changed kind, and text that needs escaping.
+        s.SetInt("Volume", 1);
+        s.SetInt("Item1", -3);
+        s.SetInt("Music", 1);
+        s.SetFloat("CameraSize", 9.109989f);
+        s.SetFloat("Music", 0.25f);
+        s.SetFloat("Tiny", 1e-7f);
+        s.SetString("Name", "Chompy \"the\" ünïcode\n<tab>\t");
+        s.SetString("Empty", "");
+        s.DeleteKey("Volume");
+    }
+
+    [Fact]
+    public void Writing_in_the_background_writes_the_same_bytes_as_writing_at_once()
+    {
+        var atOnce = Path.Combine(_dir, "at-once");
+        var sync = PrefStore.Open(atOnce);
+        FillWithEveryKind(sync);
+        sync.FlushIfDirty();
+
+        var background = PrefStore.Open(_dir, writeInBackground: true);
+        Assert.True(background.WritesInBackground);
+        Assert.False(sync.WritesInBackground);
+        FillWithEveryKind(background);
+        background.FlushIfDirty();
+        background.WaitForWrites();
+
+        Assert.Equal(File.ReadAllBytes(Path.Combine(atOnce, PrefStore.FileName)), File.ReadAllBytes(PrefsFile));
+        Assert.Equal(1, background.WriteCount);
+        Assert.False(background.IsDirty);
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+        var again = PrefStore.Open(_dir);
+        Assert.Equal(0.25f, again.GetFloat("Music"));
+        Assert.False(again.HasKey("Volume"));
+    }
+
+    [Fact]
+    public void Flushes_faster_than_the_writer_end_with_the_newest_values_on_disk()
+    {
+        var s = PrefStore.Open(_dir, writeInBackground: true);
+        int flushes = 0;
+        for (int round = 0; round < 20; round++)
+        {
+            for (int i = 0; i < 25; i++)
+            {
+                int level = round * 25 + i;
+                s.SetInt("Level", level);
+                s.SetString("Last", "level " + level);
+                // A key that comes and goes: a copy that kept keys from an older one would show it.
+                if (level % 2 == 0) s.SetInt("Even", level);
+                else s.DeleteKey("Even");
+                s.FlushIfDirty();
+                flushes++;
+            }
+            s.WaitForWrites();
+            int newest = round * 25 + 24;
+            var onDisk = PrefStore.Open(_dir);
+            Assert.Equal(newest, onDisk.GetInt("Level"));
+            Assert.Equal("level " + newest, onDisk.GetString("Last"));
+            Assert.Equal(newest % 2 == 0, onDisk.HasKey("Even"));
+            Assert.Equal(newest % 2 == 0 ? newest : 0, onDisk.GetInt("Even"));
+            Assert.False(s.IsDirty);
+        }
+        Assert.InRange(s.WriteCount, 20, flushes);
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+        Assert.Empty(Log.Lines);
+    }
+
+    [Theory]
+    [InlineData("a folder without write permission")]
+    [InlineData("a file where the folder should be")]
+    public void Writing_in_the_background_to_an_unwritable_folder_keeps_values_warns_once_and_saves_later(string kind)
+    {
+        string folder;
+        Action makeWritable;
+        if (kind.StartsWith("a folder", StringComparison.Ordinal))
+        {
+            if (Environment.UserName == "root" || OperatingSystem.IsWindows())
+                Assert.Skip("root ignores folder permissions, so the folder cannot be made unwritable here");
+            folder = _dir;
+            new DirectoryInfo(_dir).UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserExecute;
+            makeWritable = () => new DirectoryInfo(_dir).UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        }
+        else
+        {
+            folder = Path.Combine(_dir, "blocker");
+            File.WriteAllText(folder, "x");
+            makeWritable = () => File.Delete(folder);
+        }
+        var s = PrefStore.Open(folder, writeInBackground: true);
+        s.SetInt("Music", 1);
+        s.FlushIfDirty();
+        s.WaitForWrites();
+        Assert.True(s.IsDirty);
+        s.SetInt("Volume", 1);
+        s.FlushIfDirty();
+        s.WaitForWrites();
+        // A frame with no new change still tries again.
+        s.FlushIfDirty();
+        s.WaitForWrites();
+        Assert.Equal(1, s.GetInt("Music"));
+        Assert.Equal(1, s.GetInt("Volume"));
+        Assert.Equal(0, s.WriteCount);
+        Assert.True(s.IsDirty);
+        Assert.Single(Log.Lines, l => l == "Preferences could not be saved; keeping them in memory");
+
+        makeWritable();
+        s.FlushIfDirty();
+        s.WaitForWrites();
+        Assert.Equal(1, s.WriteCount);
+        Assert.False(s.IsDirty);
+        var onDisk = PrefStore.Open(folder);
+        Assert.Equal(1, onDisk.GetInt("Music"));
+        Assert.Equal(1, onDisk.GetInt("Volume"));
+        Assert.Single(Log.Lines, l => l == "Preferences could not be saved; keeping them in memory");
+    }
+
+    [Fact]
+    public void Saving_and_disposing_the_engine_leave_background_changes_on_disk()
+    {
+        var engine = new Engine(new SceneRegistry().Add(0, "Empty", () => new SceneObject("Root")), PrefStore.Open(_dir, writeInBackground: true));
+        try
+        {
+            engine.LoadNow(engine.Registry.Find(0)!);
+            Prefs.SetInt("Candy", 3);
+            Prefs.Save();
+            Assert.Equal(3, PrefStore.Open(_dir).GetInt("Candy"));
+
+            // One change handed to the writer by the end of a frame, one not flushed at all.
+            Prefs.SetInt("Candy", 7);
+            engine.Step(1.0 / 60);
+            Prefs.SetString("Name", "Chompy");
+        }
+        finally
+        {
+            engine.Dispose();
+        }
+        var onDisk = PrefStore.Open(_dir);
+        Assert.Equal(7, onDisk.GetInt("Candy"));
+        Assert.Equal("Chompy", onDisk.GetString("Name"));
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+    }
+
+    [Fact]
+    public void A_background_flush_makes_no_garbage_on_the_calling_thread_once_warm()
+    {
+        long FlushChange(PrefStore s, int value)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.SetInt("Music", value);
+            s.FlushIfDirty();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var background = PrefStore.Open(_dir, writeInBackground: true);
+        FillWithEveryKind(background);
+        FlushChange(background, 1);
+        background.WaitForWrites();
+        Assert.Equal(0, FlushChange(background, 2));
+        background.WaitForWrites();
+        Assert.Equal(2, PrefStore.Open(_dir).GetInt("Music"));
+
+        // The same change written at once serialises on this thread, which the measure sees.
+        var sync = PrefStore.Open(Path.Combine(_dir, "at-once"));
+        FillWithEveryKind(sync);
+        FlushChange(sync, 1);
+        Assert.True(FlushChange(sync, 2) > 0);
+    }
 }
