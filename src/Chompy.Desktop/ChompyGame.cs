@@ -138,6 +138,9 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     /// <summary>The start-up workers' result: the engine with its start scene, and the text painter.</summary>
     public Task Prepared => _prepared;
 
+    /// <summary>The engine the workers built, once they have; null while they work or when they failed.</summary>
+    private Chompy.Engine.Engine? Built() => _prepared.IsCompletedSuccessfully ? _prepared.Result.Engine : null;
+
     /// <summary>True once the window and its graphics device exist.</summary>
     public bool WindowReady { get; private set; }
 
@@ -475,9 +478,9 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
 
     protected override void Dispose(bool disposing)
     {
-        // A game stopped by an error never reaches OnExiting; what its last frames handed to the
+        // A game stopped by an error, or whose window never opened, never reaches OnExiting; what it handed to the
         // preference writer still reaches the disk before the process ends.
-        if (disposing) _engine?.Prefs.WaitForWrites();
+        if (disposing) (_engine ?? Built())?.Prefs.WaitForWrites();
         base.Dispose(disposing);
     }
 

@@ -220,7 +220,17 @@ public sealed class PrefStore
                 CopyInto(_queuedFloats, _writingFloats);
                 CopyInto(_queuedStrings, _writingStrings);
             }
-            bool written = Write(Serialize(_writingInts, _writingFloats, _writingStrings));
+            bool written = false;
+            try
+            {
+                written = Write(Serialize(_writingInts, _writingFloats, _writingStrings));
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the values stay in memory and the game goes on; a fault
+                // on this thread must not end the process, nor leave a waiting exit stuck.
+                Log.Error("Preferences could not be written", e);
+            }
             lock (_gate)
             {
                 _writing = false;
