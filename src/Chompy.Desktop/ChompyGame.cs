@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Chompy.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -401,6 +402,9 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             Log.Info($"Start scene ready: {_textures!.VectorCount} pictures rasterised in {_textures.RasterMilliseconds:F0} ms");
             // The lines said while the window opened reach standard error now, and later ones as they come.
             Log.StartEcho();
+            // From here on the game plays: the collector is asked to avoid stopping it for full
+            // collections, and to clean up the oldest objects alongside the game where it can.
+            GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
             // The first frame uploaded what it drew; the rest of the start scene's pictures follow.
             _textures.Upload(engine.ActiveSceneNeeds!.Sprites, SceneUploadBudgetMilliseconds);
             _prefetch.DrawAllArt(Assets.PathOf("art"));

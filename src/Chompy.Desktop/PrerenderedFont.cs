@@ -51,7 +51,8 @@ public sealed class PrerenderedFontSource : IFontSource
                 if (w <= 0 || h <= 0) continue;
                 var key = (glyph, fontSize, w, h);
                 if (_ready.ContainsKey(key)) continue;
-                var bitmap = new byte[w * h];
+                // Kept for the whole run: on the pinned heap no collection copies it.
+                var bitmap = GC.AllocateUninitializedArray<byte>(w * h, pinned: true);
                 _inner.RasterizeGlyphBitmap(glyph, fontSize, bitmap, 0, w, h, w);
                 _ready[key] = bitmap;
             }

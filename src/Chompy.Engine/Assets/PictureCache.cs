@@ -64,7 +64,7 @@ public static class PictureCache
                 w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
                 h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
                 if (w <= 0 || h <= 0 || w > SvgRasterizer.MaxSide || h > SvgRasterizer.MaxSide || fs.Length != HeaderSize + (long)w * h * 4) return Discard(entry, fs);
-                pixels = GC.AllocateUninitializedArray<byte>(w * h * 4);
+                pixels = GC.AllocateUninitializedArray<byte>(w * h * 4, pinned: PixelImage.Pinned);
                 if (fs.ReadAtLeast(pixels, pixels.Length, throwOnEndOfStream: false) != pixels.Length) return Discard(entry, fs);
             }
             return new PixelImage(w, h, pixels);

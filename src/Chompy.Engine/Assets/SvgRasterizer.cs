@@ -146,7 +146,7 @@ public static class SvgRasterizer
                 canvas.DrawPicture(picture);
                 canvas.Flush();
             }
-            var bytes = new byte[pw * ph * 4];
+            var bytes = GC.AllocateUninitializedArray<byte>(pw * ph * 4, pinned: PixelImage.Pinned);
             System.Runtime.InteropServices.Marshal.Copy(bitmap.GetPixels(), bytes, 0, bytes.Length);
             return new PixelImage(pw, ph, bytes);
         }
