@@ -52,7 +52,7 @@ loop() {
   echo
   echo "== $title =="
   timeout 600 xvfb-run -a "$bench" loop "$@" >"$work/out.log" 2>&1 || { cat "$work/out.log" >&2; echo "the loop failed" >&2; exit 1; }
-  grep -E 'Scene change|Frame stats:|First frame drawn|pictures at the new scale|\[(warn|error)\]' "$work/out.log" | sed 's/^\[info\] /  /'
+  grep -E 'Scene change|Frame stats:|Collections after|First frame drawn|pictures at the new scale|\[(warn|error)\]' "$work/out.log" | sed 's/^\[info\] /  /'
 }
 
 for i in $(seq "$runs"); do

@@ -47,6 +47,8 @@ public sealed class FrameStats
     private double _longest;
     private SceneInfo? _longestScene;
     private double _longestAt;
+    private readonly int[] _gcAtStart = new int[3];
+    private TimeSpan _pauseAtStart;
 
     public FrameStats(double from = 2.0) => _from = from;
 
@@ -62,6 +64,11 @@ public sealed class FrameStats
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
         CountVisit(engine, ms, allocated);
         if (engine.Clock.HostNow < _from) return;
+        if (_frames == 0)
+        {
+            for (int g = 0; g < 3; g++) _gcAtStart[g] = GC.CollectionCount(g);
+            _pauseAtStart = GC.GetTotalPauseDuration();
+        }
         _frames++;
         _total += ms;
         _allocated += allocated;
@@ -125,5 +132,8 @@ public sealed class FrameStats
         if (measured <= 0) return;
         var where = string.Create(CultureInfo.InvariantCulture, $"{_longestScene?.Name ?? "?"} at {_longestAt:F2} s");
         Log.Info($"Frame stats: {measured} frames after start-up, mean {_total / measured:F2} ms, longest {_longest:F2} ms ({where}), {(double)_allocated / measured:F1} bytes allocated per frame");
+        // Collections stop every thread, the main one too, whoever made the garbage.
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Collections after start-up: {GC.CollectionCount(0) - _gcAtStart[0]} (generation 1: {GC.CollectionCount(1) - _gcAtStart[1]}, generation 2: {GC.CollectionCount(2) - _gcAtStart[2]}), {(GC.GetTotalPauseDuration() - _pauseAtStart).TotalMilliseconds:F1} ms paused in all"));
     }
 }
