@@ -48,7 +48,7 @@ public static class GameLoop
         game.Run();
         Log.OpenFile(null);
         // Only warnings reach the terminal by themselves; the figures are information lines of the log.
-        string[] figures = ["Scene change ", "Frame stats:", "First frame drawn", "Window scale changed"];
+        string[] figures = ["Scene change ", "Frame stats:", "Collections after", "First frame drawn", "Window scale changed"];
         foreach (var e in Log.Entries)
             if (figures.Any(f => e.Message.StartsWith(f, StringComparison.Ordinal))) Console.WriteLine(e);
         return game.ExitCode;

@@ -32,6 +32,8 @@ public sealed class FrameStats
         public long SettledBytes;
         public long SettledMostBytes;
         public int SettledAllocating;
+        public int ChangeCollections;
+        public int SettledCollections;
     }
 
     // Room for a long session; the figures stop growing past it rather than allocate mid-play.
@@ -41,6 +43,7 @@ public sealed class FrameStats
 
     private long _frameStart;
     private long _allocatedAtStart;
+    private int _collectionsAtStart;
     private long _allocated;
     private int _frames;
     private double _total;
@@ -54,6 +57,7 @@ public sealed class FrameStats
 
     public void BeginFrame()
     {
+        _collectionsAtStart = GC.CollectionCount(0);
         _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         _frameStart = Stopwatch.GetTimestamp();
     }
@@ -62,7 +66,9 @@ public sealed class FrameStats
     {
         double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
-        CountVisit(engine, ms, allocated);
+        // A collection in this frame stopped it, whichever thread's garbage set it off.
+        bool collected = GC.CollectionCount(0) != _collectionsAtStart;
+        CountVisit(engine, ms, allocated, collected);
         if (engine.Clock.HostNow < _from) return;
         if (_frames == 0)
         {
@@ -80,7 +86,7 @@ public sealed class FrameStats
         }
     }
 
-    private void CountVisit(Chompy.Engine.Engine engine, double ms, long allocated)
+    private void CountVisit(Chompy.Engine.Engine engine, double ms, long allocated, bool collected)
     {
         if (engine.SceneLoads != _loads)
         {
@@ -95,6 +101,7 @@ public sealed class FrameStats
         {
             v.ChangeLongest = Math.Max(v.ChangeLongest, ms);
             v.ChangeBytes += allocated;
+            if (collected) v.ChangeCollections++;
             return;
         }
         v.Settled++;
@@ -103,6 +110,7 @@ public sealed class FrameStats
         v.SettledBytes += allocated;
         v.SettledMostBytes = Math.Max(v.SettledMostBytes, allocated);
         if (allocated > 0) v.SettledAllocating++;
+        if (collected) v.SettledCollections++;
     }
 
     /// <summary>One line per scene visit, in order: the change into it, then its settled frames.</summary>
@@ -115,9 +123,9 @@ public sealed class FrameStats
             string settled = v.Settled == 0
                 ? "no settled frames"
                 : string.Create(CultureInfo.InvariantCulture,
-                    $"settled {v.Settled} frames, mean {v.SettledTotal / v.Settled:F2} ms, longest {v.SettledLongest:F2} ms, {(double)v.SettledBytes / v.Settled:F1} B/frame, most {v.SettledMostBytes} B, {v.SettledAllocating} frames allocating");
+                    $"settled {v.Settled} frames, mean {v.SettledTotal / v.Settled:F2} ms, longest {v.SettledLongest:F2} ms, {(double)v.SettledBytes / v.Settled:F1} B/frame, most {v.SettledMostBytes} B, {v.SettledAllocating} frames allocating, {v.SettledCollections} with a collection");
             yield return string.Create(CultureInfo.InvariantCulture,
-                $"Scene change {change}: longest {v.ChangeLongest:F2} ms, {Bytes(v.ChangeBytes)} in {Math.Min(v.Frames, ChangeFrames)} frames; {settled}");
+                $"Scene change {change}: longest {v.ChangeLongest:F2} ms, {Bytes(v.ChangeBytes)} in {Math.Min(v.Frames, ChangeFrames)} frames{(v.ChangeCollections > 0 ? ", a collection in it" : "")}; {settled}");
         }
     }
 

@@ -22,7 +22,10 @@ public static class SvgRasterizer
     // parsing and drawing themselves.
     private static readonly object Gate = new();
     private static readonly object DrawGate = new();
-    private static readonly Dictionary<string, SKSvg?> Parsed = new();
+    // Each file's drawing as a picture of its own; the parsed SVG document behind it (thousands of
+    // small objects per file) is let go at once, so the collector does not carry the whole art's
+    // documents from generation to generation in the middle of play.
+    private static readonly Dictionary<string, SKPicture?> Parsed = new();
     private static readonly Dictionary<(string Path, int Bucket), PixelImage?> Pictures = new();
 
     /// <summary>The bucket a scale falls in; equal buckets share a cached picture.</summary>
@@ -116,7 +119,7 @@ public static class SvgRasterizer
         lock (DrawGate)
         lock (Gate)
         {
-            foreach (var svg in Parsed.Values) svg?.Dispose();
+            foreach (var picture in Parsed.Values) picture?.Dispose();
             Parsed.Clear();
             Pictures.Clear();
         }
@@ -125,8 +128,7 @@ public static class SvgRasterizer
 
     private static PixelImage? Draw(string path, float scale)
     {
-        var svg = Parse(path);
-        var picture = svg?.Picture;
+        var picture = Parse(path);
         if (picture is null) return null;
         var size = SvgInfo.ReadSize(path);
         float w = size?.Width ?? picture.CullRect.Width, h = size?.Height ?? picture.CullRect.Height;
@@ -158,30 +160,35 @@ public static class SvgRasterizer
     }
 
     /// <summary>Called under <see cref="DrawGate"/> only.</summary>
-    private static SKSvg? Parse(string path)
+    private static SKPicture? Parse(string path)
     {
         if (Parsed.TryGetValue(path, out var known)) return known;
-        SKSvg? svg = null;
+        SKPicture? picture = null;
         bool exists = File.Exists(path);
         try
         {
             if (exists)
             {
-                svg = new SKSvg();
-                if (svg.Load(path) is null)
-                {
-                    svg.Dispose();
-                    svg = null;
-                }
+                using var svg = new SKSvg();
+                if (svg.Load(path) is { } drawn) picture = Copy(drawn);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            svg?.Dispose();
-            svg = null;
+            picture?.Dispose();
+            picture = null;
         }
-        if (svg is null) SvgInfo.Warn(exists ? "SVG file could not be read" : "SVG file not found", path);
-        Parsed[path] = svg;
-        return svg;
+        if (picture is null) SvgInfo.Warn(exists ? "SVG file could not be read" : "SVG file not found", path);
+        Parsed[path] = picture;
+        return picture;
+    }
+
+    /// <summary>A picture that outlives the document it was made from: it holds its own reference to the drawing.</summary>
+    private static SKPicture Copy(SKPicture drawn)
+    {
+        using var recorder = new SKPictureRecorder();
+        var canvas = recorder.BeginRecording(drawn.CullRect);
+        canvas.DrawPicture(drawn);
+        return recorder.EndRecording();
     }
 }
