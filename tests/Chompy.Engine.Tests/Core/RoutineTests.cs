@@ -20,6 +20,11 @@ public class RoutineTests
 
         public int Calls;
         public void Ping() => Calls++;
+
+        public void Boom() => throw new InvalidOperationException("boom");
+
+        // A named call may return a value, which is dropped.
+        public int Counted() => ++Calls;
     }
 
     private sealed class Pending : IPendingOperation
@@ -151,5 +156,21 @@ public class RoutineTests
 
         r.CallLater("NoSuchMethod", 0.1f);
         Assert.Contains("Delayed call skipped: Runner has no method NoSuchMethod", fx.Host.LogLines);
+    }
+
+    [Fact]
+    public void A_delayed_call_that_fails_is_reported_and_the_others_still_fire_whatever_they_return()
+    {
+        var (fx, r) = Make();
+        using var _ = fx;
+        fx.Host.RethrowExceptions = false;
+        r.CallRepeating(nameof(Runner.Boom), 0.1f, 0.2f);
+        r.CallLater(nameof(Runner.Ping), 0.2f);
+        r.CallLater(nameof(Runner.Counted), 0.3f);
+        fx.Host.RunFor(0.55);
+
+        Assert.Equal(2, r.Calls);
+        // The repeating call failed at 0.1, 0.3 and 0.5 s and was reported each time with its own fault, not a reflection wrapper.
+        Assert.Equal(3, fx.Host.LogLines.Count(l => l == "Runner on Runner: Boom failed: InvalidOperationException: boom"));
     }
 }
