@@ -46,6 +46,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     public const int FrameVertexCapacity = 16384;
 
     private readonly GraphicsDeviceManager _graphics;
+    private int _prefetchHeldFor;
     private readonly HostSettings _settings;
     private readonly LaunchOptions _options;
     private readonly Task? _artWarmUp;
@@ -317,6 +318,10 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private void SceneBuilt(Chompy.Engine.Engine engine)
     {
         _sceneLoads = engine.SceneLoads;
+        // The worker waits out this frame and the next, which starts the scene; it goes on in the
+        // update after that one is drawn.
+        _prefetch.Hold(true);
+        _prefetchHeldFor = FrameStats.ChangeFrames + 1;
         if (engine.ActiveSceneNeeds is not { } needs) return;
         if (_prefetch.TakeReady(needs.Scene) is { Glyphs: { } glyphs } plan)
         {
@@ -329,6 +334,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     /// <summary>Each frame from the second: pictures finished on workers go up; the start scene's hidden texts get their glyphs once ready.</summary>
     private void AfterFirstFrame(Chompy.Engine.Engine engine)
     {
+        if (_prefetchHeldFor > 0 && --_prefetchHeldFor == 0) _prefetch.Hold(false);
         _textures!.Pump();
         // The loading screen's target: its pictures go up a little each frame before it is built.
         if (_prefetch.UploadAhead() is { Needs: { } next } ahead && _textures.UploadAhead(next.Sprites, AheadUploadBudgetMilliseconds)) ahead.LoadsNext = false;

@@ -67,6 +67,7 @@ public sealed class ScenePrefetcher : IScenePreparer
     private Target _target;
     private float _scale;
     private bool _open;
+    private bool _held;
     private bool _running;
     private TextPainter? _text;
     private MonoGameAudioOutput? _audio;
@@ -195,9 +196,23 @@ public sealed class ScenePrefetcher : IScenePreparer
         return plan;
     }
 
+    /// <summary>
+    /// Holds the worker back between two pieces of work while <paramref name="hold"/> is set: the
+    /// frames of a scene change have the machine to themselves (the scene asked for next is
+    /// asked for in those very frames), and the work goes on once they are drawn.
+    /// </summary>
+    public void Hold(bool hold)
+    {
+        lock (_gate)
+        {
+            _held = hold;
+            StartLocked();
+        }
+    }
+
     private void StartLocked()
     {
-        if (!_open || _running || (_queue.Count == 0 && _allArt.Count == 0)) return;
+        if (!_open || _held || _running || (_queue.Count == 0 && _allArt.Count == 0)) return;
         _running = true;
         Task.Run(Run);
     }
@@ -213,6 +228,11 @@ public sealed class ScenePrefetcher : IScenePreparer
             lock (_gate)
             {
                 scale = _scale;
+                if (_held)
+                {
+                    _running = false;
+                    return;
+                }
                 if (_queue.Count == 0 && _allArt.Count > 0) art = _allArt.Dequeue();
                 else if (_queue.Count == 0)
                 {

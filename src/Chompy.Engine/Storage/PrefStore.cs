@@ -72,7 +72,17 @@ public sealed class PrefStore
     {
         var store = new PrefStore(Path.Combine(folder, FileName), writeInBackground);
         store.Load();
+        // Started here, where the store is opened (on a worker while the window opens), so the
+        // first flush does not pay for making a thread in the middle of a frame.
+        if (writeInBackground) lock (store._gate) store.StartWriterLocked();
         return store;
+    }
+
+    private void StartWriterLocked()
+    {
+        if (_writer is not null) return;
+        _writer = new Thread(WriteQueued) { IsBackground = true, Name = "Preferences writer" };
+        _writer.Start();
     }
 
     /// <summary>$XDG_DATA_HOME/chompy, else ~/.local/share/chompy.</summary>
@@ -195,15 +205,8 @@ public sealed class PrefStore
             _queued = true;
             // The queued copy holds every value, so it stands in for any failed write before it.
             _writeFailed = false;
-            if (_writer is null)
-            {
-                _writer = new Thread(WriteQueued) { IsBackground = true, Name = "Preferences writer" };
-                _writer.Start();
-            }
-            else
-            {
-                Monitor.PulseAll(_gate);
-            }
+            StartWriterLocked();
+            Monitor.PulseAll(_gate);
         }
     }
 
