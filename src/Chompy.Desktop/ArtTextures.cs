@@ -33,15 +33,17 @@ public sealed class ArtTextures : IDisposable
     private readonly record struct Made(string Path, int Generation, PixelImage? Image);
 
     private readonly GraphicsDevice _device;
-    private readonly Dictionary<string, Entry> _vector = new();
+    // Room for all the art (under 150 pictures) from the start, so that a picture put up in the
+    // middle of play (the next scene's, ahead of its load) does not grow the table in that frame.
+    private readonly Dictionary<string, Entry> _vector = new(512);
     private readonly Dictionary<Sprite, Texture2D> _bitmaps = new(ReferenceEqualityComparer.Instance);
     private int _generation;
     private long _rescaleStarted;
 
     // Shared with the worker, under _gate: what it still has to draw, and at which scale.
     private readonly object _gate = new();
-    private readonly Queue<string> _todo = new();
-    private readonly HashSet<string> _queued = new();
+    private readonly Queue<string> _todo = new(512);
+    private readonly HashSet<string> _queued = new(512);
     private float _workScale;
     private int _workGeneration;
     private bool _working;
