@@ -62,14 +62,7 @@ public sealed class NeedleDrag : Component
             hasTapped = true;
             drawing = false;
             GameManager.Instance.NeedleTapped = true;
-            foreach (var r in myRenderers)
-            {
-                Tweens.Pause(r);
-                r.Color = Color.White;
-            }
-            if (myIndication is not null) myIndication.SetActive(changeStateOfIndicator);
-            var animator = GetComponent<Animator>();
-            if (animator is not null) animator.Enabled = true;
+            PickUpLook.Lift(SceneObject, myRenderers, myIndication, changeStateOfIndicator);
         }
 
         if (Pointer.Held && hasTapped)

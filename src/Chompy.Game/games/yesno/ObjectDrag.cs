@@ -52,14 +52,7 @@ public sealed class ObjectDrag : Component
             hasUpped = false;
             var sound = SoundManager.instance;
             if (sound.IsAlive()) sound.effectSource.PlayOneShot(sound.SelectClick);
-            foreach (var r in myRenderers)
-            {
-                Tweens.Pause(r);
-                r.Color = Color.White;
-            }
-            if (myIndication is not null) myIndication.SetActive(changeStateOfIndicator);
-            var animator = GetComponent<Animator>();
-            if (animator is not null) animator.Enabled = true;
+            PickUpLook.Lift(SceneObject, myRenderers, myIndication, changeStateOfIndicator);
         }
 
         if (Pointer.Held && hasTapped && !hasUpped)
