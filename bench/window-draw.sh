@@ -11,17 +11,11 @@ cd "$(dirname "$0")/.."
 
 sprites=${1:-500}
 case "$sprites" in ''|*[!0-9]*) echo "usage: bench/window-draw.sh [sprites]" >&2; exit 2 ;; esac
-command -v xvfb-run >/dev/null 2>&1 || { echo "xvfb-run is needed (apt-get install xvfb xauth)" >&2; exit 2; }
-
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-export ALSOFT_DRIVERS=null
-
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+r2r=0
+. bench/window-common.sh
 
 echo "Building in Release..."
-dotnet publish bench/Chompy.Bench.Window/Chompy.Bench.Window.csproj -c Release -o "$work/bench" -v q --nologo >"$work/build.log" 2>&1 \
-  || { cat "$work/build.log" >&2; echo "build failed" >&2; exit 1; }
+publish bench/Chompy.Bench.Window/Chompy.Bench.Window.csproj "$work/bench"
 bench=$work/bench/Chompy.Bench.Window
 
 run() { timeout 300 xvfb-run -a "$bench" "$@" || { echo "Chompy.Bench.Window $* failed" >&2; exit 1; }; }

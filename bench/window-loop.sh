@@ -28,23 +28,10 @@ for a in "$@"; do
     *) runs=$a ;;
   esac
 done
-command -v xvfb-run >/dev/null 2>&1 || { echo "xvfb-run is needed (apt-get install xvfb xauth)" >&2; exit 2; }
+. bench/window-common.sh
 
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-export ALSOFT_DRIVERS=null
-
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-
-rid=$(dotnet --info 2>/dev/null | awk '$1 == "RID:" { print $2; exit }')
-[ -n "$rid" ] || rid=linux-x64
-if [ "$r2r" -eq 1 ]; then
-  echo "Building in Release with ReadyToRun code..."
-  dotnet publish bench/Chompy.Bench.Window/Chompy.Bench.Window.csproj -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -o "$work/bench" -v q --nologo >"$work/build.log" 2>&1
-else
-  echo "Building in Release, compiled as it runs..."
-  dotnet publish bench/Chompy.Bench.Window/Chompy.Bench.Window.csproj -c Release -o "$work/bench" -v q --nologo >"$work/build.log" 2>&1
-fi || { cat "$work/build.log" >&2; echo "build failed" >&2; exit 1; }
+if [ "$r2r" -eq 1 ]; then echo "Building in Release with ReadyToRun code..."; else echo "Building in Release, compiled as it runs..."; fi
+publish bench/Chompy.Bench.Window/Chompy.Bench.Window.csproj "$work/bench"
 bench=$work/bench/Chompy.Bench.Window
 
 loop() {

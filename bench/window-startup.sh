@@ -26,37 +26,21 @@ for a in "$@"; do
   esac
 done
 [ "$runs" -ge 1 ] || { echo "runs must be at least 1" >&2; exit 2; }
-command -v xvfb-run >/dev/null 2>&1 || { echo "xvfb-run is needed (apt-get install xvfb xauth)" >&2; exit 2; }
+. bench/window-common.sh
 
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-# No sound card here: OpenAL plays into a null device.
-export ALSOFT_DRIVERS=null
-
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-
-# ReadyToRun code is made for this machine's kind of system.
-rid=$(dotnet --info 2>/dev/null | awk '$1 == "RID:" { print $2; exit }')
-[ -n "$rid" ] || rid=linux-x64
-
-# Private output folders, so a build running elsewhere in the checkout cannot swap the binaries mid-run.
-publish() {
-  local project=$1 out=$2
-  if [ "$r2r" -eq 1 ]; then
-    dotnet publish "$project" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -o "$out" -v q --nologo >"$work/build.log" 2>&1
-  else
-    dotnet publish "$project" -c Release -o "$out" -v q --nologo >"$work/build.log" 2>&1
-  fi || { cat "$work/build.log" >&2; echo "build of $project failed" >&2; exit 1; }
-}
 echo "Building in Release$([ "$r2r" -eq 1 ] && echo ' with ReadyToRun code' || echo ', compiled as they run')..."
 publish src/Chompy.Desktop/Chompy.Desktop.csproj "$work/game"
 publish bench/Chompy.Bench.BareWindow/Chompy.Bench.BareWindow.csproj "$work/bare"
 
 first_frame() { grep -o 'First frame drawn [0-9]* ms' | grep -o '[0-9]*' | head -1; }
 
+# The game's info lines (its first-frame time among them) go to chompy.log in its data folder, not
+# to the terminal; each launch's own lines are the ones it adds to the file.
 run_game() {
-  local data=$1
-  timeout 120 xvfb-run -a "$work/game/Chompy.Desktop" --data-dir "$data" --exit-after 0.5 2>"$work/game.err" >/dev/null
+  local data=$1 before=0
+  [ -f "$data/chompy.log" ] && before=$(wc -l <"$data/chompy.log")
+  timeout 120 xvfb-run -a "$work/game/Chompy.Desktop" --data-dir "$data" --exit-after 0.5 >/dev/null 2>"$work/game.stderr"
+  { tail -n +"$((before + 1))" "$data/chompy.log" 2>/dev/null; cat "$work/game.stderr"; } >"$work/game.err"
   cat "$work/game.err" >>"$work/game.all"
 }
 

@@ -9,20 +9,10 @@ cd "$(dirname "$0")/.."
 
 runs=${1:-3}
 case "$runs" in ''|*[!0-9]*) echo "usage: bench/window-yesno.sh [runs]" >&2; exit 2 ;; esac
-command -v xvfb-run >/dev/null 2>&1 || { echo "xvfb-run is needed (apt-get install xvfb xauth)" >&2; exit 2; }
-
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-export ALSOFT_DRIVERS=null
-
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-rid=$(dotnet --info 2>/dev/null | awk '$1 == "RID:" { print $2; exit }')
-[ -n "$rid" ] || rid=linux-x64
+. bench/window-common.sh
 
 echo "Building in Release with ReadyToRun code..."
-dotnet publish bench/Chompy.Bench.Window/Chompy.Bench.Window.csproj -c Release -r "$rid" --self-contained false \
-  -p:PublishReadyToRun=true -o "$work/bench" -v q --nologo >"$work/build.log" 2>&1 \
-  || { cat "$work/build.log" >&2; echo "build failed" >&2; exit 1; }
+publish bench/Chompy.Bench.Window/Chompy.Bench.Window.csproj "$work/bench"
 
 for what in character player change; do
   echo

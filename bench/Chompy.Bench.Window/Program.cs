@@ -93,6 +93,9 @@ static int Run(string mode, int sprites, SceneRegistry registry)
             {
                 using var game = new ChompyGame(registry, registry.All[0], settings, options, warmUp);
                 game.Run();
+                // Only warnings reach the terminal by themselves; the figures are information lines of the log.
+                foreach (var e in Log.Entries)
+                    if (e.Message.StartsWith("Frame stats:", StringComparison.Ordinal) || e.Message.StartsWith("Start scene ready", StringComparison.Ordinal)) Console.WriteLine(e);
                 return game.ExitCode;
             }
             finally
