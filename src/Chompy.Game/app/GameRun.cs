@@ -20,5 +20,6 @@ public static class GameRun
         _1MainMenu.ResetForNewRun();
         CharacterAnimations.ResetForNewRun();
         ServerIconAD.ResetForNewRun();
+        foreach (var game in GameScenes.Games) game.ResetForNewRun?.Invoke();
     }
 }

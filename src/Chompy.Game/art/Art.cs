@@ -16,8 +16,8 @@ public static partial class Art
     /// <summary>The sprite with another pivot, 0..1 from the bottom-left corner.</summary>
     public static Sprite Sprite(string name, Vector2 pivot) => ArtLibrary.Load(name, pivot);
 
-    /// <summary>Every picture of the catalogue, in the order the gallery shows them: UI kit, backgrounds, Chompy, then each game's.</summary>
-    public static readonly string[] All = [.. Ui.All, .. Backgrounds.All, .. Character.All, .. YesNo.All, .. Candy.All, .. Trading.All, .. PopIt.All, .. Levels.All];
+    /// <summary>Every picture of the catalogue, in the order the gallery shows them: UI kit, backgrounds, Chompy, each game's, then the level screen's.</summary>
+    public static readonly string[] All = [.. Ui.All, .. Backgrounds.All, .. Character.All, .. GameScenes.Games.SelectMany(g => g.Art), .. Levels.All];
 
     /// <summary>The progress bar's fill, pivoted at its left edge so that it crops from the right.</summary>
     public static Sprite BarFill => ArtLibrary.Load(Ui.BarFill, new Vector2(0f, 0.5f));

@@ -8,16 +8,11 @@ public static class Sounds
     /// <summary>The spoken lines; the music ducks under them.</summary>
     public static IReadOnlyList<string> Voices => VoiceNames;
 
-    private static readonly string[] YesNoVoiceNames =
-    [
-        "say_reward", "say_your_turn", "say_close_eyes", "say_ready", "say_give_it", "say_nooo", "say_tasty",
-        "say_gonna_die", "say_did_it", "say_why_lose", "say_always_lose", "say_yippee", "say_why_me", "say_i_won",
-    ];
-
+    // The menu's and the shell's lines, then each game's.
     private static readonly string[] VoiceNames =
     [
         "lets_play", "cheer_1", "cheer_2", "cheer_3", "cheer_4", "cheer_5", "yes", "no", "yum", "ask_grown_up",
-        .. YesNoVoiceNames,
+        .. GameScenes.Games.SelectMany(g => g.Voices),
     ];
 
     public static AudioClip Clip(string name)

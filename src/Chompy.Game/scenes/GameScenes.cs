@@ -6,10 +6,19 @@ namespace Chompy.Game;
 public static class GameScenes
 {
     public const int MainMenu = 0;
-    public const int YesNo = 1;
-    public const int Candy = 2;
-    public const int Trading = 3;
-    public const int PopIt = 4;
+    public const int YesNo = YesNoRegistration.BuildIndex;
+    public const int Candy = CandyRegistration.BuildIndex;
+    public const int Trading = TradingRegistration.BuildIndex;
+    public const int PopIt = PopItRegistration.BuildIndex;
+
+    /// <summary>The mini-games, each declared in its own folder under games/; a new game is one more line here.</summary>
+    public static readonly MiniGame[] Games =
+    [
+        YesNoRegistration.Game,
+        CandyRegistration.Game,
+        TradingRegistration.Game,
+        PopItRegistration.Game,
+    ];
 
     /// <summary>The loading screen, which scenes leave through by name (<see cref="Loading.LoadingScene"/>).</summary>
     public const string LoadingName = "Loading";
@@ -31,12 +40,9 @@ public static class GameScenes
     public static SceneRegistry Create()
     {
         SortingLayers.Define(SortingLayers.Default, DragLayer);
-        return new SceneRegistry()
-            .Add(MainMenu, "MainMenu", MainMenuScene.Build)
-            .Add(YesNo, "YesNo", YesNoScene.Build)
-            .Add(Candy, "Candy", CandyScene.Build)
-            .Add(Trading, "Trading", TradingScene.Build)
-            .Add(PopIt, "PopIt", PopItScene.Build)
+        var registry = new SceneRegistry().Add(MainMenu, "MainMenu", MainMenuScene.Build);
+        foreach (var game in Games) registry.Add(game.BuildIndex, game.Name, game.Build);
+        return registry
             .Add(LoadingIndex, LoadingName, LoadingScene.Build)
             .Add(LevelSelect, LevelSelectName, LevelSelectScene.Build)
             .Add(Showcase, "Showcase", ShowcaseScene.Build)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Chompy.Engine;
 using Chompy.Game;
 
-namespace Chompy.Game.Tests.Pictures;
+namespace Chompy.Game.Tests.Candy;
 
 /// <summary>
 /// The candy pictures and the shapes the game reads from them agree: the edge the needle collides
