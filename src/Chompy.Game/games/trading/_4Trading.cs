@@ -45,8 +45,7 @@ public sealed class _4Trading : Component
     private bool forTrade;
     private bool isTapped;
     private bool iAmOkwithComplete;
-    private readonly List<int> itemsAddedByOtherCharacter = new();
-    private readonly List<SceneObject> itemsGeneratedOtherCharacter = new();
+    private readonly OpponentHand opponentHand;
     private readonly List<int> itemsAddedBymyCharacter = new();
     public AudioClip? SoundOnTrade;
 
@@ -55,8 +54,9 @@ public sealed class _4Trading : Component
     private bool tradeEnded;
     private readonly List<SceneObject> myCopies = new();
     private SpriteRenderer? ghostRenderer;
-    private SpriteRenderer? inHandRenderer;
     private VideoAdOffer? offer;
+
+    public _4Trading() => opponentHand = new OpponentHand(this);
 
     public int SelectedObject => selectedObject;
     public int MyItemCounter => myItemCounter;
@@ -67,8 +67,8 @@ public sealed class _4Trading : Component
     public bool IAmOkWithComplete => iAmOkwithComplete;
     public bool TradeEnded => tradeEnded;
     public SceneObject? SelectedToUnlock => SelectectGameobjectToUnlock;
-    public IReadOnlyList<int> ItemsAddedByOtherCharacter => itemsAddedByOtherCharacter;
-    public IReadOnlyList<SceneObject> ItemsGeneratedOtherCharacter => itemsGeneratedOtherCharacter;
+    public IReadOnlyList<int> ItemsAddedByOtherCharacter => opponentHand.Chosen;
+    public IReadOnlyList<SceneObject> ItemsGeneratedOtherCharacter => opponentHand.Landed;
     public IReadOnlyList<int> ItemsAddedByMyCharacter => itemsAddedBymyCharacter;
 
     /// <summary>The count the opponent's decisions compare its own items with.</summary>
@@ -82,12 +82,12 @@ public sealed class _4Trading : Component
         if (ads.IsAlive()) ads.HideBanner();
 
         desicionType = 0;
-        itemsAddedByOtherCharacter.Clear();
+        opponentHand.Chosen.Clear();
         itemsAddedBymyCharacter.Clear();
         iAmOkwithComplete = false;
 
         ghostRenderer = ObjectToDrag.GetComponent<SpriteRenderer>();
-        inHandRenderer = ObjectInHandOfOpponent.GetComponent<SpriteRenderer>();
+        opponentHand.Start();
         for (int i = 0; i < myButtonsToPress.Length; i++)
         {
             int index = i;
@@ -251,7 +251,9 @@ public sealed class _4Trading : Component
     {
         if (index == 3)
         {
-            PutItemDown();
+            opponentHand.PutToyDown();
+            opponentItemCounter++;
+            desicionType--;
             return;
         }
         OpponentButtonHand.SetActive(false);
@@ -279,45 +281,6 @@ public sealed class _4Trading : Component
         if (iAmOkwithComplete) LevelCompleted();
     }
 
-    private void PutItemDown()
-    {
-        int kind = Rng.Range(0, ArrayOfItems.Length);
-        itemsAddedByOtherCharacter.Add(kind);
-        if (inHandRenderer is not null) inHandRenderer.Sprite = ArrayOfItems[kind];
-        float x = Rng.Range(-340f, 353f);
-        float y = Rng.Range(-246f, -110f);
-        HandPuttingObject.Transform.LocalMoveTo(new Vector3(x, y, 0f), 0.2f).Delay(0.5f)
-            .OnStart(() => TakeInHand(kind))
-            .OnComplete(() => LandItem(kind));
-        opponentItemCounter++;
-        desicionType--;
-    }
-
-    private void TakeInHand(int kind)
-    {
-        // A put still on its way when the trade ends is taken back: it never reaches the table.
-        if (tradeEnded) return;
-        // Two puts can overlap; the hand shows the one it is carrying now.
-        if (inHandRenderer is not null) inHandRenderer.Sprite = ArrayOfItems[kind];
-        ObjectInHandOfOpponent.SetActive(true);
-    }
-
-    private void LandItem(int kind)
-    {
-        ObjectInHandOfOpponent.SetActive(false);
-        HandPuttingObject.Transform.LocalMoveTo(HandRest, 0.2f);
-        if (tradeEnded) return;
-        var copy = SceneObject.Copy(ObjectGeneratingByOpponent, ObjectInHandOfOpponent.Transform.Position, 0f);
-        var renderer = copy.GetComponent<SpriteRenderer>();
-        if (renderer is not null) renderer.Sprite = ArrayOfItems[kind];
-        copy.SetActive(true);
-        itemsGeneratedOtherCharacter.Add(copy);
-        PlaySound(SoundManager.instance?.Break);
-        var t = copy.Transform;
-        var group = MainParentOfOpponentItems.Transform;
-        t.ScaleTo(Vector3.One, 0.5f).Ease(Ease.OutBounce).OnComplete(() => t.SetParent(group, keepWorld: true));
-    }
-
     // ---- The two endings ------------------------------------------------------------------
 
     /// <summary>Freezes the trade as it lies on the table: no drag, no put still in the hand, every toy in its group.</summary>
@@ -329,13 +292,9 @@ public sealed class _4Trading : Component
             isTapped = false;
             ParkGhost();
         }
-        // Puts land in the order they were chosen, so those not yet landed are the last ones.
-        int landed = itemsGeneratedOtherCharacter.Count;
-        if (itemsAddedByOtherCharacter.Count > landed)
-            itemsAddedByOtherCharacter.RemoveRange(landed, itemsAddedByOtherCharacter.Count - landed);
         // Toys still bouncing join their group now, so they leave with it.
         foreach (var copy in myCopies) Tweens.Kill(copy.Transform, complete: true);
-        foreach (var copy in itemsGeneratedOtherCharacter) Tweens.Kill(copy.Transform, complete: true);
+        opponentHand.Settle();
     }
 
     private void LevelCompleted()
@@ -343,7 +302,7 @@ public sealed class _4Trading : Component
         if (tradeEnded) return;
         BeginEnding();
         PlaySound(SoundOnTrade);
-        foreach (var item in itemsGeneratedOtherCharacter)
+        foreach (var item in opponentHand.Landed)
         {
             item.GetComponent<Body2D>()?.Destroy();
             item.GetComponent<Collider2D>()?.Destroy();
@@ -359,7 +318,7 @@ public sealed class _4Trading : Component
         MainParentOfOpponentItems.Transform.MoveYTo(-15f, 1f).OnComplete(TradeCompleted);
     }
 
-    private void TradeCompleted() => GiveAndLeave(itemsAddedByOtherCharacter, reward: true);
+    private void TradeCompleted() => GiveAndLeave(opponentHand.Chosen, reward: true);
 
     private void LevelFail()
     {
@@ -410,7 +369,7 @@ public sealed class _4Trading : Component
 
     private void ForgetSlot() => SelectectGameobjectToUnlock = null;
 
-    private static void PlaySound(AudioClip? clip)
+    internal static void PlaySound(AudioClip? clip)
     {
         var sound = SoundManager.instance;
         if (sound.IsAlive() && clip is not null) sound.PlayEffect(clip);

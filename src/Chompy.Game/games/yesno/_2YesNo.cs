@@ -57,6 +57,10 @@ public sealed class _2YesNo : Component
     // The angle the needle settled on, which it then trembles around.
     private float needleAngle;
 
+    private readonly StickerCard stickers;
+
+    public _2YesNo() => stickers = new StickerCard(this);
+
     /// <summary>The character's secret answer (character's turn) or the kind of item offered (player's turn): 0 or 1.</summary>
     public int Decision => decision;
 
@@ -69,7 +73,7 @@ public sealed class _2YesNo : Component
         var cam = Camera.Main;
         if (cam is not null && CameraPropertiesCheck.cameraSize > 0) cam.OrthographicSize = CameraPropertiesCheck.cameraSize;
         decision = Rng.Range(0, 2);
-        checkForRewardedItems();
+        stickers.ShowEarned();
         var gm = GameManager.Instance;
         if (!gm.GivingReward)
         {
@@ -350,42 +354,19 @@ public sealed class _2YesNo : Component
         Scenes.Load(gm.counterForSceneChange);
     }
 
-    private void checkForRewardedItems()
-    {
-        foreach (var item in AllRewardedItems)
-        {
-            if (Prefs.GetInt(item.Name) != 1) continue;
-            var r = item.GetComponent<SpriteRenderer>();
-            if (r is not null) r.Color = Color.White;
-        }
-    }
-
     private IEnumerator forRewardPanel()
     {
         yield return Wait.Seconds(1f);
-        RewardBG.SetActive(true);
+        stickers.OpenPanel();
         Character.CharacterIdeal();
         TextBox.SetActive(false);
         SetLine("");
         yield return Wait.Seconds(0.1f);
-
-        var chosen = AllRewardedItems[Rng.Range(0, AllRewardedItems.Length)];
-        Prefs.SetInt(chosen.Name, 1);
-        var flying = ForAnimation.GetComponent<SpriteRenderer>();
-        if (flying is not null) flying.Sprite = chosen.GetComponent<SpriteRenderer>()?.Sprite;
-        PlayEffect(RewardMoveIn);
-        ForAnimation.Transform.JumpTo(chosen.Transform.Position, 1f, 1, 1f).OnComplete(RewardLanded);
+        stickers.FlyOne();
         yield return Wait.Seconds(2f);
-
-        RewardBG.SetActive(false);
-        ForAnimation.Transform.Position = RewardRestPosition;
+        stickers.ClosePanel();
         yield return Wait.Seconds(0.5f);
         StartYesNoGame();
-    }
-
-    private void RewardLanded()
-    {
-        if (ForAnimation.Transform.ChildCount > 0) ForAnimation.Transform.GetChild(0).SceneObject.GetComponent<ParticleSystem>()?.Play();
     }
 
     /// <summary>Writes the bubble's line and says it; an empty line only clears the bubble.</summary>
@@ -404,7 +385,7 @@ public sealed class _2YesNo : Component
         Character.currentState = face;
     }
 
-    private static void PlayEffect(AudioClip? clip)
+    internal static void PlayEffect(AudioClip? clip)
     {
         var sound = SoundManager.instance;
         if (sound.IsAlive()) sound.effectSource.PlayOneShot(clip);
