@@ -3,15 +3,14 @@ using System.Runtime;
 using Chompy.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
-using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Chompy.Desktop;
 
 /// <summary>
-/// The game's window: steps the engine once per frame, feeds it the mouse, the first touch and
-/// the keys, and draws its draw list into a portrait playfield kept at 9:16 inside the window.
+/// The game's window: steps the engine once per frame and draws its draw list into a portrait
+/// playfield kept at 9:16 inside the window. The window's size and place, the input, the screen
+/// saver, the sound device and what goes to the GPU between frames each have a type of their
+/// own; this one calls them in the frame's order.
 /// </summary>
 public sealed class ChompyGame : Microsoft.Xna.Framework.Game
 {
@@ -32,12 +31,6 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
 
     public const double StepSeconds = 1.0 / StepsPerSecond;
 
-    /// <summary>Time the frame after a scene was built may spend uploading its prepared pictures; the rest follow a few a frame.</summary>
-    public const double SceneUploadBudgetMilliseconds = 6.0;
-
-    /// <summary>Time a frame may spend uploading the pictures of the scene that loads next, ahead of its load.</summary>
-    public const double AheadUploadBudgetMilliseconds = 1.0;
-
     /// <summary>
     /// Triangle vertices the frame's draw list and painter hold from the start: the busiest frame
     /// (a full-screen ad's round close button over a scene) needs over 4,000, and growing the
@@ -46,16 +39,15 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     public const int FrameVertexCapacity = 16384;
 
     private readonly GraphicsDeviceManager _graphics;
-    private int _prefetchHeldFor;
-    private readonly HostSettings _settings;
     private readonly LaunchOptions _options;
     private readonly Task? _artWarmUp;
     private readonly Task<EngineStart.Started> _prepared;
     private readonly ScenePrefetcher _prefetch;
-    private ScenePrefetcher.Plan? _startTexts;
-    private int _sceneLoads;
-    private SceneNeeds? _sceneToUpload;
-    private Task<MonoGameAudioOutput>? _sound;
+    private readonly WindowKeeper _window;
+    private readonly WindowInput _input;
+    private readonly ScreenSaverSwitch _screenSaver = new();
+    private readonly SoundOpener _sound = new();
+    private FrameUploads? _uploads;
     private Chompy.Engine.Engine? _engine;
     private FrameComposer? _composer;
     private ArtTextures? _textures;
@@ -64,16 +56,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? _present;
     private RenderTarget2D? _playfield;
     private Letterbox _box;
-    private bool _mouseWasDown;
-    private bool _touchWasDown;
-    private bool _mouseWatched;
-    private bool? _screenSaverHeld;
-    private readonly WindowPlacement _placement;
-    private WindowPlacement? _seenPlacement;
-    private double _placementCheckedAt = double.NegativeInfinity;
     private long _steps;
-    private bool _fullScreenKeyHeld;
-    private bool _toggleFullScreen;
     private bool _firstFrameLogged;
     private bool _closing;
     private readonly ScriptedInput? _script;
@@ -88,14 +71,12 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         // a machine with no display hears nothing from them (no log lines, no sound device opened:
         // that waits for the GL device).
         _artWarmUp = artWarmUp;
-        // The window opens at the size the player left it at, or the largest that fits the display.
-        _placement = WindowPlacement.Choose(WindowPlacement.Load(settings.DataDir), Sdl.UsableBounds(Window.Handle));
-        settings.ScreenWidth = _placement.Width;
-        settings.ScreenHeight = _placement.Height;
+        _window = new WindowKeeper(Window, settings.DataDir);
+        settings.ScreenWidth = _window.Opening.Width;
+        settings.ScreenHeight = _window.Opening.Height;
         var box = Letterbox.Fit(settings.ScreenWidth, settings.ScreenHeight);
         _prefetch = new ScenePrefetcher(registry, box.Width, box.Height, ScaleFor(box.Height));
         _prepared = EngineStart.Begin(registry, start, settings, ScaleFor(box.Height), FontPath, _prefetch);
-        _settings = settings;
         _options = options;
         if (options.Presses.Count > 0 || options.Backs.Count > 0) _script = new ScriptedInput(options.Presses, options.Backs);
         if (options.FrameStats) _stats = new FrameStats(options.FrameStatsFrom);
@@ -112,29 +93,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = "Chompy";
         Window.AllowUserResizing = true;
-        // Key events, not polling, so a tap shorter than a frame still counts.
-        Window.KeyDown += OnKeyDown;
-        Window.KeyUp += OnKeyUp;
-    }
-
-    private void OnKeyDown(object? sender, InputKeyEventArgs e)
-    {
-        if (e.Key == XnaKeys.Escape) _engine?.Input.FeedBack(true);
-        else if (e.Key == XnaKeys.Left) _engine?.Input.FeedLeft(true);
-        else if (e.Key == XnaKeys.Right) _engine?.Input.FeedRight(true);
-        else if (e.Key == XnaKeys.F11 && !_fullScreenKeyHeld)
-        {
-            _fullScreenKeyHeld = true;
-            _toggleFullScreen = true;
-        }
-    }
-
-    private void OnKeyUp(object? sender, InputKeyEventArgs e)
-    {
-        if (e.Key == XnaKeys.Escape) _engine?.Input.FeedBack(false);
-        else if (e.Key == XnaKeys.Left) _engine?.Input.FeedLeft(false);
-        else if (e.Key == XnaKeys.Right) _engine?.Input.FeedRight(false);
-        else if (e.Key == XnaKeys.F11) _fullScreenKeyHeld = false;
+        _input = new WindowInput(this);
     }
 
     /// <summary>The start-up workers' result: the engine with its start scene, and the text painter.</summary>
@@ -151,27 +110,19 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         WindowReady = true;
-        if (_placement is { X: { } x, Y: { } y }) Window.Position = new Point(x, y);
-        // Every press and release as SDL sees it, so a click shorter than a frame is never lost.
-        _mouseWatched = Sdl.WatchMouse(OnMouse);
+        _window.Place();
+        _input.Watch();
         // The start scene plays on a silent output until the sound device is open and holds the
         // scene's clips; its voices move over after the first frame (see Update).
-        var prepared = _prepared;
-        _sound = Task.Run(() =>
-        {
-            var output = new MonoGameAudioOutput();
-            try { prepared.Wait(); }
-            catch (AggregateException) { }
-            output.Prepare(AudioClip.Loaded());
-            return output;
-        });
+        _sound.Open(_prepared);
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
         _box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        _textures = new ArtTextures(GraphicsDevice, WantedScale());
+        _input.Box = _box;
+        _textures = new ArtTextures(GraphicsDevice, ScaleFor(_box.Height));
         _painter = new DrawListPainter(GraphicsDevice, _textures, vertexCapacity: FrameVertexCapacity);
         _present = new SpriteBatch(GraphicsDevice);
         _composer = new FrameComposer(FrameVertexCapacity);
@@ -179,12 +130,11 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         WarmDrawing();
         var started = _prepared.GetAwaiter().GetResult();
         _engine = started.Engine;
+        _input.Engine = _engine;
         _text = started.Text;
         _painter.Text = _text;
         _text.Upload(GraphicsDevice, started.Glyphs);
-        _prefetch.Text = _text;
-        _prefetch.SetTarget(_box.Width, _box.Height, WantedScale());
-        _sceneLoads = _engine.SceneLoads;
+        _uploads = new FrameUploads(GraphicsDevice, _textures, _text, _prefetch, _box, _engine.SceneLoads);
         _engine.MakeCurrent();
         _engine.Screen.Width = _box.Width;
         _engine.Screen.Height = _box.Height;
@@ -197,8 +147,6 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         if (!_textures.AllCached(_engine.ActiveSceneNeeds!.Sprites)) _artWarmUp?.Wait();
         // The first frame uploads only the pictures it draws; the rest of the scene's follow once it is drawn.
     }
-
-    private float WantedScale() => ScaleFor(_box.Height);
 
     private static readonly Sprite WarmSprite = Sprite.FromImage("warm-up", new PixelImage(2, 2, new byte[16]));
 
@@ -231,157 +179,26 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         if (box != _box)
         {
             _box = box;
-            if (_textures!.Rescale(WantedScale())) Log.Info("Window scale changed; pictures drawn again on a worker");
-            _prefetch.SetTarget(_box.Width, _box.Height, _textures.Scale);
+            _input.Box = box;
+            _uploads!.Retarget(box);
         }
         engine.Screen.Width = _box.Width;
         engine.Screen.Height = _box.Height;
 
-        if (_firstFrameLogged && _sound is { IsCompleted: true } sound)
-        {
-            _sound = null;
-            if (sound.IsCompletedSuccessfully && engine.GetSystem<AudioSystem>() is { } audio)
-            {
-                var output = sound.Result;
-                audio.MoveTo(output);
-                _prefetch.Audio = output;
-                // Sounds prepared ahead while the device was still opening get their buffers now.
-                Task.Run(() => output.Prepare(AudioClip.Loaded()));
-            }
-        }
-        ReadInput(engine);
+        if (_firstFrameLogged) _sound.MoveOverWhenOpen(engine, _prefetch);
+        _window.ApplyFullScreenKey(_graphics);
+        _input.Read(engine);
         _script?.Feed(engine);
-        HoldScreenSaver(DeviceServices.Active.KeepScreenAwake);
+        _screenSaver.Follow(DeviceServices.Active.KeepScreenAwake);
         engine.Step(StepSeconds);
         _steps++;
-        RememberPlacement(engine.Clock.HostNow);
-        if (_sceneToUpload is { } built)
-        {
-            _sceneToUpload = null;
-            _textures!.Upload(built.Sprites, SceneUploadBudgetMilliseconds);
-        }
-        if (engine.SceneLoads != _sceneLoads) SceneBuilt(engine);
-        if (_firstFrameLogged) AfterFirstFrame(engine);
+        _window.Remember(_graphics, engine.Clock.HostNow);
+        _uploads!.AfterStep(engine, _firstFrameLogged);
 
         // Never before the first frame is drawn, so even --exit-after 0 shows (and times) one.
         if (_firstFrameLogged && _options.ExitAfter is { } exitAfter && engine.Clock.HostNow >= exitAfter) _closing = true;
         if (_closing && _options.Screenshot is null) Exit();
         base.Update(gameTime);
-    }
-
-    private void OnMouse(Sdl.MouseEvent e)
-    {
-        if (_engine is not { } engine) return;
-        var at = _box.ToPlayfield(e.X, e.Y);
-        if (e.Type == Sdl.MouseMotion) engine.Input.FeedPointerMoved(at);
-        else if (e.Button != Sdl.LeftButton) return;
-        else if (e.Type == Sdl.MouseButtonDown) engine.Input.FeedPointerPressed(at);
-        else engine.Input.FeedPointerReleased(at);
-    }
-
-    /// <summary>The screen saver is held off only while the game asks for it (SDL holds it off by default).</summary>
-    private void HoldScreenSaver(bool hold)
-    {
-        if (_screenSaverHeld == hold) return;
-        _screenSaverHeld = hold;
-        Sdl.HoldScreenSaver(hold);
-        string state = Sdl.ScreenSaverEnabled switch { true => " (screen saver on)", false => " (screen saver off)", null => "" };
-        Log.Info((hold ? "Screen kept awake" : "Screen may sleep") + state);
-    }
-
-    /// <summary>Saves the window's size and place about once a second when the player has changed them, and at exit.</summary>
-    private void RememberPlacement(double now, bool force = false)
-    {
-        if (!force && now - _placementCheckedAt < 1.0) return;
-        _placementCheckedAt = now;
-        if (_graphics.IsFullScreen) return;
-        var bounds = Window.ClientBounds;
-        var position = Window.Position;
-        if (bounds.Width <= 0 || bounds.Height <= 0) return;
-        // Compared field by field first, so a window left where it is costs no allocation a second.
-        var seen = _seenPlacement;
-        if (seen is not null && seen.Width == bounds.Width && seen.Height == bounds.Height && seen.X == position.X && seen.Y == position.Y) return;
-        var current = new WindowPlacement(bounds.Width, bounds.Height, position.X, position.Y);
-        _seenPlacement = current;
-        // The place the window opened at is not a choice of the player's; only later changes are kept.
-        if (seen is null) return;
-        current.Save(_settings.DataDir);
-    }
-
-    /// <summary>
-    /// A new scene was built this frame: its texts' glyphs go into the font atlas now, from what
-    /// the prefetcher made ready; the pictures its first frame draws go up as they are drawn (from
-    /// memory when they were prepared), and the rest of its pictures in the next frame, so that
-    /// the work is split between the two frames of the change and none is left for play. What
-    /// was not prepared is made as it is first drawn.
-    /// </summary>
-    private void SceneBuilt(Chompy.Engine.Engine engine)
-    {
-        _sceneLoads = engine.SceneLoads;
-        // The worker waits out this frame and the next, which starts the scene; it goes on in the
-        // update after that one is drawn.
-        _prefetch.Hold(true);
-        _prefetchHeldFor = FrameStats.ChangeFrames + 1;
-        if (engine.ActiveSceneNeeds is not { } needs) return;
-        if (_prefetch.TakeReady(needs.Scene) is { Glyphs: { } glyphs } plan)
-        {
-            _text!.Upload(GraphicsDevice, glyphs);
-            plan.Glyphs = null;
-        }
-        _sceneToUpload = needs;
-    }
-
-    /// <summary>Each frame from the second: pictures finished on workers go up; the start scene's hidden texts get their glyphs once ready.</summary>
-    private void AfterFirstFrame(Chompy.Engine.Engine engine)
-    {
-        if (_prefetchHeldFor > 0 && --_prefetchHeldFor == 0) _prefetch.Hold(false);
-        _textures!.Pump();
-        // The loading screen's target: its pictures go up a little each frame before it is built.
-        if (_prefetch.UploadAhead() is { Needs: { } next } ahead && _textures.UploadAhead(next.Sprites, AheadUploadBudgetMilliseconds)) ahead.LoadsNext = false;
-        if (_startTexts is { IsReady: true, Glyphs: { } glyphs } start)
-        {
-            _text!.Upload(GraphicsDevice, glyphs);
-            start.Glyphs = null;
-            _startTexts = null;
-        }
-    }
-
-    private void ReadInput(Chompy.Engine.Engine engine)
-    {
-        if (_toggleFullScreen)
-        {
-            _toggleFullScreen = false;
-            _graphics.ToggleFullScreen();
-        }
-        // SDL's event watch feeds the mouse and the touches it turns into mouse events.
-        if (_mouseWatched) return;
-
-        if (IsActive)
-        {
-            var mouse = Mouse.GetState(Window);
-            bool down = mouse.LeftButton == ButtonState.Pressed;
-            var at = _box.ToPlayfield(mouse.X, mouse.Y);
-            if (down && !_mouseWasDown) engine.Input.FeedPointerPressed(at);
-            else if (!down && _mouseWasDown) engine.Input.FeedPointerReleased(at);
-            else if (down) engine.Input.FeedPointerMoved(at);
-            _mouseWasDown = down;
-        }
-
-        var touches = TouchPanel.GetState();
-        if (touches.Count > 0)
-        {
-            var t = touches[0];
-            var at = _box.ToPlayfield((int)t.Position.X, (int)t.Position.Y);
-            if (t.State is TouchLocationState.Pressed) engine.Input.FeedPointerPressed(at);
-            else if (t.State is TouchLocationState.Released) engine.Input.FeedPointerReleased(at);
-            else engine.Input.FeedPointerMoved(at);
-            _touchWasDown = t.State is not TouchLocationState.Released;
-        }
-        else if (_touchWasDown)
-        {
-            engine.Input.FeedPointerReleased(engine.Input.RawPointerPosition);
-            _touchWasDown = false;
-        }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -411,17 +228,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             // From here on the game plays: the collector is asked to avoid stopping it for full
             // collections, and to clean up the oldest objects alongside the game where it can.
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
-            // The first frame uploaded what it drew; the rest of the start scene's pictures follow.
-            _textures.Upload(engine.ActiveSceneNeeds!.Sprites, SceneUploadBudgetMilliseconds);
-            _prefetch.DrawAllArt(Assets.PathOf("art"));
-            // Now the workers may start on the scenes asked for, and on the start scene's texts the
-            // first frame did not show (its popups), whose glyphs go up once ready.
-            if (Scenes.Active is { } active)
-            {
-                _prefetch.Prepare(active);
-                _startTexts = _prefetch.Find(active);
-            }
-            _prefetch.Open();
+            _uploads!.FirstFrameDrawn(engine);
         }
 
         _stats?.EndFrame(engine);
@@ -464,25 +271,17 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _stats?.Report();
-        Sdl.StopWatchingMouse();
+        _input.StopWatching();
         if (_engine is { } running)
         {
             Log.Info($"Game steps: {_steps} of {StepSeconds * 1000:F3} ms in {running.Clock.HostNow:F2} s ({running.Clock.UnscaledNow:F2} s of game time, which stands still behind full-screen ads)");
-            RememberPlacement(0, force: true);
+            _window.Remember(_graphics, 0, force: true);
         }
         // Disposing the engine flushes the preferences and waits for their writer.
         _engine?.Dispose();
         _engine = null;
-        // A sound device that finished opening after the last frame is closed here.
-        if (_sound is { } sound)
-        {
-            _sound = null;
-            try
-            {
-                if (sound.Wait(TimeSpan.FromSeconds(5))) sound.Result.Dispose();
-            }
-            catch (AggregateException) { }
-        }
+        _input.Engine = null;
+        _sound.Close();
         base.OnExiting(sender, args);
     }
 

@@ -1,0 +1,113 @@
+using Chompy.Engine;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Chompy.Desktop;
+
+/// <summary>
+/// What goes to the GPU between frames, within time budgets: a new scene's glyphs at once and
+/// its pictures the frame after it was built, pictures finished on workers a few a frame, and
+/// the pictures of the scene that loads next a little each frame ahead of its load. It also
+/// tells the prefetcher the window's scale and when to hold back.
+/// </summary>
+internal sealed class FrameUploads
+{
+    /// <summary>Time the frame after a scene was built may spend uploading its prepared pictures; the rest follow a few a frame.</summary>
+    public const double SceneUploadBudgetMilliseconds = 6.0;
+
+    /// <summary>Time a frame may spend uploading the pictures of the scene that loads next, ahead of its load.</summary>
+    public const double AheadUploadBudgetMilliseconds = 1.0;
+
+    private readonly GraphicsDevice _device;
+    private readonly ArtTextures _textures;
+    private readonly TextPainter _text;
+    private readonly ScenePrefetcher _prefetch;
+    private ScenePrefetcher.Plan? _startTexts;
+    private int _sceneLoads;
+    private SceneNeeds? _sceneToUpload;
+    private int _prefetchHeldFor;
+
+    /// <summary>Takes over once the start scene is built: the prefetcher prepares for this playfield with this text painter.</summary>
+    public FrameUploads(GraphicsDevice device, ArtTextures textures, TextPainter text, ScenePrefetcher prefetch, Letterbox box, int sceneLoads)
+    {
+        _device = device;
+        _textures = textures;
+        _text = text;
+        _prefetch = prefetch;
+        _prefetch.Text = text;
+        _prefetch.SetTarget(box.Width, box.Height, ChompyGame.ScaleFor(box.Height));
+        _sceneLoads = sceneLoads;
+    }
+
+    /// <summary>The playfield changed size: pictures are drawn again at its scale, and the prefetcher works for it.</summary>
+    public void Retarget(Letterbox box)
+    {
+        if (_textures.Rescale(ChompyGame.ScaleFor(box.Height))) Log.Info("Window scale changed; pictures drawn again on a worker");
+        _prefetch.SetTarget(box.Width, box.Height, _textures.Scale);
+    }
+
+    /// <summary>After each step: the scene built last frame sends up its pictures, a scene built in this one its glyphs.</summary>
+    public void AfterStep(Chompy.Engine.Engine engine, bool firstFrameDrawn)
+    {
+        if (_sceneToUpload is { } built)
+        {
+            _sceneToUpload = null;
+            _textures.Upload(built.Sprites, SceneUploadBudgetMilliseconds);
+        }
+        if (engine.SceneLoads != _sceneLoads) SceneBuilt(engine);
+        if (firstFrameDrawn) AfterFirstFrame();
+    }
+
+    /// <summary>
+    /// A new scene was built this frame: its texts' glyphs go into the font atlas now, from what
+    /// the prefetcher made ready; the pictures its first frame draws go up as they are drawn (from
+    /// memory when they were prepared), and the rest of its pictures in the next frame, so that
+    /// the work is split between the two frames of the change and none is left for play. What
+    /// was not prepared is made as it is first drawn.
+    /// </summary>
+    private void SceneBuilt(Chompy.Engine.Engine engine)
+    {
+        _sceneLoads = engine.SceneLoads;
+        // The worker waits out this frame and the next, which starts the scene; it goes on in the
+        // update after that one is drawn.
+        _prefetch.Hold(true);
+        _prefetchHeldFor = FrameStats.ChangeFrames + 1;
+        if (engine.ActiveSceneNeeds is not { } needs) return;
+        if (_prefetch.TakeReady(needs.Scene) is { Glyphs: { } glyphs } plan)
+        {
+            _text.Upload(_device, glyphs);
+            plan.Glyphs = null;
+        }
+        _sceneToUpload = needs;
+    }
+
+    /// <summary>Each frame from the second: pictures finished on workers go up; the start scene's hidden texts get their glyphs once ready.</summary>
+    private void AfterFirstFrame()
+    {
+        if (_prefetchHeldFor > 0 && --_prefetchHeldFor == 0) _prefetch.Hold(false);
+        _textures.Pump();
+        // The loading screen's target: its pictures go up a little each frame before it is built.
+        if (_prefetch.UploadAhead() is { Needs: { } next } ahead && _textures.UploadAhead(next.Sprites, AheadUploadBudgetMilliseconds)) ahead.LoadsNext = false;
+        if (_startTexts is { IsReady: true, Glyphs: { } glyphs } start)
+        {
+            _text.Upload(_device, glyphs);
+            start.Glyphs = null;
+            _startTexts = null;
+        }
+    }
+
+    /// <summary>The first frame is drawn, with the pictures it showed: the rest of the start scene's follow, and the workers may start.</summary>
+    public void FirstFrameDrawn(Chompy.Engine.Engine engine)
+    {
+        // The first frame uploaded what it drew; the rest of the start scene's pictures follow.
+        _textures.Upload(engine.ActiveSceneNeeds!.Sprites, SceneUploadBudgetMilliseconds);
+        _prefetch.DrawAllArt(Assets.PathOf("art"));
+        // Now the workers may start on the scenes asked for, and on the start scene's texts the
+        // first frame did not show (its popups), whose glyphs go up once ready.
+        if (Scenes.Active is { } active)
+        {
+            _prefetch.Prepare(active);
+            _startTexts = _prefetch.Find(active);
+        }
+        _prefetch.Open();
+    }
+}
