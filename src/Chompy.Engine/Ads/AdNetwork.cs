@@ -52,46 +52,23 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
     /// <summary>The close button's side in a playfield of <see cref="ReferenceHeight"/>: big enough for a finger.</summary>
     public const float CloseButtonSize = 88f;
 
-    private static readonly AdError NoConnection = new(NoConnectionMessage);
-    private static readonly AdError NoFill = new(NoFillMessage);
-    private static readonly AdError NotReady = new(NotReadyMessage);
-    private static readonly AdError AlreadyShowing = new(AlreadyShowingMessage);
-    private static readonly AdError DestroyedError = new(DestroyedMessage);
-    private static readonly Reward TestReward = new(TestRewardType, TestRewardAmount);
-
     private readonly Engine _engine;
-    // Latencies have their own stream: whether a load happens (online or not) must not shift the game's draws.
-    private readonly RandomStream _latencies = new(Rng.StreamSeed(Rng.AdLatencySalt));
-    private readonly List<PendingLoad> _loads = new();
-    private readonly List<PendingInit> _inits = new();
+    private readonly AdEventDelivery _events = new();
+    private readonly AdLoadSchedule _schedule;
+    private readonly FullScreenAdSession _fullScreen;
     private readonly List<BannerAd> _banners = new();
-    private readonly List<AdLoadRecord> _records = new();
 
-    private readonly object _queueGate = new();
-    private readonly Queue<Delivery> _queue = new();
-    private readonly ManualResetEventSlim _idle = new(true);
-    private int _undelivered;
-    private Thread? _thread;
-    private bool _stopping;
-
-    private bool _initialized;
     private bool? _consent;
     private bool _iosPause;
     private bool _neverFill;
-
-    private Ad? _showing;
-    private double _showStart;
-    private bool _closeVisible;
-    private bool _closePressed;
-    private bool _backPressed;
-    private bool _rewardGranted;
-    private bool _inputWasAccepting;
     private BannerAd? _bannerPressed;
 
     /// <param name="adsMode">"fill" (the default) or "nofill", which makes every load fail with "No fill".</param>
     public AdNetwork(Engine engine, string? adsMode = "fill")
     {
         _engine = engine;
+        _schedule = new AdLoadSchedule(_events);
+        _fullScreen = new FullScreenAdSession(engine, _events);
         if (string.Equals(adsMode, "nofill", StringComparison.OrdinalIgnoreCase)) _neverFill = true;
         else if (!string.IsNullOrEmpty(adsMode) && !string.Equals(adsMode, "fill", StringComparison.OrdinalIgnoreCase))
             Log.Warning("Unknown ads mode; the test ad network will fill");
@@ -143,7 +120,7 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
 
     public bool IsInitialized
     {
-        get { lock (Gate) return _initialized; }
+        get { lock (Gate) return _schedule.Initialized; }
     }
 
     /// <summary>
@@ -152,13 +129,13 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
     /// </summary>
     public void Initialize(Action<InitStatus>? onComplete)
     {
-        lock (Gate) _inits.Add(new PendingInit(_engine.Clock.HostNow + InitializeSeconds, onComplete));
+        lock (Gate) _schedule.Initialize(_engine.Clock.HostNow, onComplete);
     }
 
     /// <summary>Every load asked for so far, oldest first.</summary>
     public IReadOnlyList<AdLoadRecord> Loads
     {
-        get { lock (Gate) return _records.ToArray(); }
+        get { lock (Gate) return _schedule.Records(); }
     }
 
     // ---- What is on the screen ----------------------------------------------------------------
@@ -190,7 +167,7 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
         get
         {
             lock (Gate)
-                return _showing switch
+                return _fullScreen.Showing switch
                 {
                     InterstitialAd => AdOverlay.Interstitial,
                     RewardedAd => AdOverlay.RewardedVideo,
@@ -201,18 +178,18 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
 
     public bool FullScreenShowing
     {
-        get { lock (Gate) return _showing is not null; }
+        get { lock (Gate) return _fullScreen.Showing is not null; }
     }
 
     /// <summary>The full-screen ad now showing, if any.</summary>
     public Ad? ShowingAd
     {
-        get { lock (Gate) return _showing; }
+        get { lock (Gate) return _fullScreen.Showing; }
     }
 
     public bool CloseButtonVisible
     {
-        get { lock (Gate) return _showing is not null && _closeVisible; }
+        get { lock (Gate) return _fullScreen.Showing is not null && _fullScreen.CloseVisible; }
     }
 
     /// <summary>The close button in screen pixels (x, y of the bottom-left corner, width, height); zero while it is not shown.</summary>
@@ -222,7 +199,7 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
         {
             lock (Gate)
             {
-                if (_showing is null || !_closeVisible) return default;
+                if (_fullScreen.Showing is null || !_fullScreen.CloseVisible) return default;
                 return ToScreen(CloseRect(_engine.Screen.Width, _engine.Screen.Height), _engine.Screen.Height);
             }
         }
@@ -231,85 +208,22 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
     /// <summary>Whole seconds left of the rewarded video's countdown; 0 when none is counting.</summary>
     public int RewardSecondsLeft
     {
-        get
-        {
-            lock (Gate)
-                return _showing is RewardedAd ? SecondsLeft(_engine.Clock.HostNow - _showStart) : 0;
-        }
+        get { lock (Gate) return _fullScreen.RewardSecondsLeft(_engine.Clock.HostNow); }
     }
 
     // ---- Event delivery -----------------------------------------------------------------------
 
     /// <summary>The managed id of the delivery thread; 0 until the first event is queued.</summary>
-    public int DeliveryThreadId
-    {
-        get { lock (_queueGate) return _thread?.ManagedThreadId ?? 0; }
-    }
+    public int DeliveryThreadId => _events.DeliveryThread?.ManagedThreadId ?? 0;
 
-    internal Thread? DeliveryThread
-    {
-        get { lock (_queueGate) return _thread; }
-    }
+    internal Thread? DeliveryThread => _events.DeliveryThread;
 
     /// <summary>
     /// Blocks until every event queued so far has been raised and its handlers have returned.
     /// False if that did not happen within <paramref name="timeout"/>, or when called from a
     /// handler on the delivery thread itself (which would wait for ever).
     /// </summary>
-    public bool WaitForDeliveries(TimeSpan timeout)
-    {
-        lock (_queueGate)
-        {
-            if (_undelivered == 0) return true;
-            if (_thread == Thread.CurrentThread || _stopping) return false;
-        }
-        return _idle.Wait(timeout);
-    }
-
-    private void Enqueue(Ad? ad, AdEvent kind, object? argument, Action<InitStatus>? init = null)
-    {
-        lock (_queueGate)
-        {
-            if (_stopping) return;
-            if (_thread is null)
-            {
-                _thread = new Thread(DeliveryLoop) { IsBackground = true, Name = "Ad events" };
-                _thread.Start();
-            }
-            _queue.Enqueue(new Delivery(ad, kind, argument, init));
-            _undelivered++;
-            _idle.Reset();
-            Monitor.PulseAll(_queueGate);
-        }
-    }
-
-    private void DeliveryLoop()
-    {
-        while (true)
-        {
-            Delivery next;
-            lock (_queueGate)
-            {
-                while (_queue.Count == 0 && !_stopping) Monitor.Wait(_queueGate);
-                if (_stopping) return;
-                next = _queue.Dequeue();
-            }
-            try
-            {
-                if (next.Init is not null) next.Init((InitStatus)next.Argument!);
-                else next.Ad?.Raise(next.Kind, next.Argument);
-            }
-            catch (Exception e)
-            {
-                Ad.ReportHandlerFault(e);
-            }
-            lock (_queueGate)
-            {
-                if (_stopping) return;
-                if (--_undelivered == 0) _idle.Set();
-            }
-        }
-    }
+    public bool WaitForDeliveries(TimeSpan timeout) => _events.WaitForDeliveries(timeout);
 
     // ---- Operations of the ads ----------------------------------------------------------------
 
@@ -320,56 +234,13 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
 
     internal void Load(Ad ad, AdRequest request)
     {
-        lock (Gate)
-        {
-            if (ad.Destroyed)
-            {
-                Log.Warning("Ad load ignored: the ad was destroyed");
-                return;
-            }
-            if (ad.Showing)
-            {
-                Log.Warning("Ad load ignored: the ad is showing");
-                return;
-            }
-            double now = _engine.Clock.HostNow;
-            _records.Add(new AdLoadRecord(ad.Kind, ad.AdUnitId, request, now));
-            CancelLoads(ad);
-            ad.LoadedFlag = false;
-            bool online = Reachability.IsReachable;
-            double due = online ? now + _latencies.Range(MinLoadSeconds, MaxLoadSeconds) : now;
-            _loads.Add(new PendingLoad(ad, due, online));
-        }
+        lock (Gate) _schedule.Load(ad, request, _engine.Clock.HostNow);
     }
 
     internal void Show(Ad ad)
     {
         lock (Gate)
-        {
-            AdError? refusal = ad.Destroyed ? DestroyedError
-                : !ad.LoadedFlag ? NotReady
-                : _showing is not null ? AlreadyShowing
-                : null;
-            if (refusal is not null)
-            {
-                if (ad is RewardedAd) Enqueue(ad, AdEvent.FailedToShow, refusal);
-                else Log.Warning("Interstitial not shown: it is not loaded or another ad is showing");
-                return;
-            }
-            ad.LoadedFlag = false;
-            ad.Showing = true;
-            _showing = ad;
-            _showStart = _engine.Clock.HostNow;
-            _closeVisible = false;
-            _closePressed = false;
-            _backPressed = false;
-            _rewardGranted = false;
-            _bannerPressed = null;
-            _inputWasAccepting = _engine.Input.Accepting;
-            _engine.Input.Accepting = false;
-            _engine.PauseApp(true);
-            Enqueue(ad, AdEvent.Opening, null);
-        }
+            if (_fullScreen.Show(ad)) _bannerPressed = null;
     }
 
     internal void SetBannerHidden(BannerAd banner, bool hidden)
@@ -388,33 +259,14 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
             if (ad.Destroyed) return;
             ad.Destroyed = true;
             ad.LoadedFlag = false;
-            CancelLoads(ad);
+            _schedule.Cancel(ad);
             if (ad is BannerAd banner)
             {
                 _banners.Remove(banner);
                 if (_bannerPressed == banner) _bannerPressed = null;
             }
-            if (_showing == ad) EndFullScreen(raiseClosed: false);
+            if (_fullScreen.Showing == ad) _fullScreen.End(raiseClosed: false);
         }
-    }
-
-    private void CancelLoads(Ad ad)
-    {
-        for (int i = _loads.Count - 1; i >= 0; i--)
-            if (_loads[i].Ad == ad) _loads.RemoveAt(i);
-    }
-
-    private void EndFullScreen(bool raiseClosed)
-    {
-        var ad = _showing!;
-        _showing = null;
-        ad.Showing = false;
-        _closeVisible = false;
-        _closePressed = false;
-        _backPressed = false;
-        _engine.Input.Accepting = _inputWasAccepting;
-        _engine.PauseApp(false);
-        if (raiseClosed) Enqueue(ad, AdEvent.Closed, null);
     }
 
     // ---- Per frame ----------------------------------------------------------------------------
@@ -424,98 +276,23 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
         lock (Gate)
         {
             double now = engine.Clock.HostNow;
-            CompleteInits(now);
-            CompleteLoads(now);
-            if (_showing is not null) StepFullScreen(engine.Input, now);
+            _schedule.Complete(now, _neverFill);
+            if (_fullScreen.Showing is not null) _fullScreen.Step(engine.Input, now);
             else StepBannerTaps(engine.Input);
         }
-    }
-
-    private void CompleteInits(double now)
-    {
-        int kept = 0;
-        for (int i = 0; i < _inits.Count; i++)
-        {
-            var p = _inits[i];
-            if (now + 1e-9 >= p.Due)
-            {
-                _initialized = true;
-                if (p.OnComplete is not null) Enqueue(null, AdEvent.Loaded, new InitStatus(Reachability.IsReachable), p.OnComplete);
-            }
-            else _inits[kept++] = p;
-        }
-        _inits.RemoveRange(kept, _inits.Count - kept);
-    }
-
-    private void CompleteLoads(double now)
-    {
-        int kept = 0;
-        for (int i = 0; i < _loads.Count; i++)
-        {
-            var p = _loads[i];
-            // Offline loads are due at once, so they fail in the next frame's check.
-            if (now + 1e-9 >= p.Due)
-            {
-                var error = !p.Online || !Reachability.IsReachable ? NoConnection : _neverFill ? NoFill : null;
-                if (error is null)
-                {
-                    p.Ad.LoadedFlag = true;
-                    Enqueue(p.Ad, AdEvent.Loaded, null);
-                }
-                else Enqueue(p.Ad, AdEvent.FailedToLoad, error);
-            }
-            else _loads[kept++] = p;
-        }
-        _loads.RemoveRange(kept, _loads.Count - kept);
-    }
-
-    private void StepFullScreen(InputState input, double now)
-    {
-        double elapsed = now - _showStart;
-        if (_showing is RewardedAd && !_rewardGranted && elapsed + 1e-9 >= RewardedVideoSeconds)
-        {
-            _rewardGranted = true;
-            _closeVisible = true;
-            Enqueue(_showing, AdEvent.UserEarnedReward, TestReward);
-        }
-        if (!_closeVisible && elapsed + 1e-9 >= CloseButtonDelaySeconds) _closeVisible = true;
-        if (!_closeVisible)
-        {
-            _closePressed = false;
-            _backPressed = false;
-            return;
-        }
-
-        // A click is a release over the button that was pressed; both may land in one frame.
-        bool over = Contains(CloseRect(_engine.Screen.Width, _engine.Screen.Height), ToDraw(input.RawPointerPosition));
-        if (input.RawPointerDown) _closePressed = over;
-        // The back key works as the button does, once the button shows: pressed, then let go.
-        if (input.RawBackDown) _backPressed = true;
-        bool click = false;
-        if (input.RawPointerUp)
-        {
-            click = _closePressed && over;
-            _closePressed = false;
-        }
-        if (input.RawBackReleased)
-        {
-            click |= _backPressed;
-            _backPressed = false;
-        }
-        if (click) EndFullScreen(raiseClosed: true);
     }
 
     private void StepBannerTaps(InputState input)
     {
         if (!input.RawPointerDown && !input.RawPointerUp) return;
-        var under = BannerAt(ToDraw(input.RawPointerPosition));
+        var under = BannerAt(ToDraw(input.RawPointerPosition, _engine.Screen.Height));
         if (input.RawPointerDown) _bannerPressed = under;
         if (input.RawPointerUp)
         {
             if (under is not null && under == _bannerPressed)
             {
-                Enqueue(under, AdEvent.Opening, null);
-                Enqueue(under, AdEvent.Closed, null);
+                _events.Enqueue(under, AdEvent.Opening, null);
+                _events.Enqueue(under, AdEvent.Closed, null);
             }
             _bannerPressed = null;
         }
@@ -568,11 +345,11 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
     internal static int SecondsLeft(double elapsed) =>
         Math.Clamp((int)Math.Ceiling(RewardedVideoSeconds - elapsed - 1e-9), 0, RewardedVideoSeconds);
 
-    private Vector2 ToDraw(Vector2 screen) => new(screen.X, _engine.Screen.Height - screen.Y);
+    internal static Vector2 ToDraw(Vector2 screen, int height) => new(screen.X, height - screen.Y);
 
     private static Vector4 ToScreen(Vector4 draw, int height) => new(draw.X, height - draw.Y - draw.W, draw.Z, draw.W);
 
-    private static bool Contains(Vector4 rect, Vector2 p) =>
+    internal static bool Contains(Vector4 rect, Vector2 p) =>
         p.X >= rect.X && p.X <= rect.X + rect.Z && p.Y >= rect.Y && p.Y <= rect.Y + rect.W;
 
     // ---- Drawing ------------------------------------------------------------------------------
@@ -588,35 +365,11 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
                 var b = _banners[i];
                 if (b.LoadedFlag && !b.Hidden) AdPainter.Banner(list, b, BannerRect(b, w, h), h);
             }
-            if (_showing is null) return;
-            double elapsed = engine.Clock.HostNow - _showStart;
-            if (_showing is RewardedAd) AdPainter.RewardedVideo(list, _showing, w, h, elapsed, SecondsLeft(elapsed));
-            else AdPainter.Interstitial(list, _showing, w, h);
-            if (_closeVisible) AdPainter.CloseButton(list, CloseRect(w, h));
+            _fullScreen.Draw(list, w, h, engine.Clock.HostNow);
         }
     }
 
     // ---- Lifetime -----------------------------------------------------------------------------
 
-    public void Dispose()
-    {
-        Thread? thread;
-        lock (_queueGate)
-        {
-            _stopping = true;
-            _queue.Clear();
-            _undelivered = 0;
-            thread = _thread;
-            Monitor.PulseAll(_queueGate);
-        }
-        _idle.Set();
-        if (thread is not null && thread != Thread.CurrentThread && !thread.Join(TimeSpan.FromSeconds(2)))
-            Log.Warning("Ad event thread did not stop in time");
-    }
-
-    private readonly record struct PendingLoad(Ad Ad, double Due, bool Online);
-
-    private readonly record struct PendingInit(double Due, Action<InitStatus>? OnComplete);
-
-    private readonly record struct Delivery(Ad? Ad, AdEvent Kind, object? Argument, Action<InitStatus>? Init);
+    public void Dispose() => _events.Stop();
 }
