@@ -12,9 +12,8 @@ namespace Chompy.Engine;
 /// network, the main-thread queue that brings its events in, and drawing run on. So every latency
 /// (initialisation, loads, the close button, the reward countdown) runs on the engine's host
 /// clock, which goes on meanwhile; they are checked in <see cref="BeginFrame"/>, so a headless
-/// run is deterministic. Only
-/// the delivery of events leaves the main thread: one background thread raises them in the
-/// order they happened, as a phone SDK would. <see cref="WaitForDeliveries"/> lets a test or
+/// run is deterministic. Only the delivery of events leaves the main thread: one background
+/// thread (<see cref="AdEventDelivery"/>) raises them in the order they happened, as a phone SDK would. <see cref="WaitForDeliveries"/> lets a test or
 /// host wait until every queued event has been raised.
 /// </para>
 /// </summary>
