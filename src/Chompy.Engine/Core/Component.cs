@@ -93,7 +93,7 @@ public abstract class Component
     /// <summary>Removes this component at the end of the frame.</summary>
     public void Destroy()
     {
-        if (!IsDestroyed) SceneObject.Engine.RequestRemoval(this);
+        if (!IsDestroyed) SceneObject.Engine.ObjectRegistry.RequestRemoval(this);
     }
 
     /// <summary>

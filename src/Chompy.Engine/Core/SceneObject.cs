@@ -16,7 +16,7 @@ public sealed class SceneObject
         Name = name;
         Transform = new Transform(this);
         Engine = Engine.Current;
-        Engine.Register(this);
+        Engine.ObjectRegistry.Register(this);
         if (parent is not null) Transform.SetParent(parent, keepWorld: false);
     }
 
@@ -59,7 +59,7 @@ public sealed class SceneObject
 
     internal void ParentChanged()
     {
-        Engine.ParentChanged(this);
+        Engine.ObjectRegistry.ParentChanged(this);
         RefreshActiveInHierarchy();
     }
 
@@ -90,7 +90,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object {Name}.");
         component.Attach(this);
         _components.Add(component);
-        Engine.RegisterComponent(component);
+        Engine.ObjectRegistry.RegisterComponent(component);
         return component;
     }
 
@@ -160,13 +160,13 @@ public sealed class SceneObject
     /// <summary>Destroys this object and its children at the end of the frame.</summary>
     public void Destroy()
     {
-        if (!IsDestroyed) Engine.RequestDestroy(this);
+        if (!IsDestroyed) Engine.ObjectRegistry.RequestDestroy(this);
     }
 
     /// <summary>Destroys this object and its children now; OnDisable and OnDestroy run before this returns.</summary>
     public void DestroyNow()
     {
-        if (!IsDestroyed) Engine.DestroyObjectNow(this);
+        if (!IsDestroyed) Engine.ObjectRegistry.DestroyObjectNow(this);
     }
 
     /// <summary>Keeps this object's root alive when another scene loads.</summary>
@@ -174,15 +174,15 @@ public sealed class SceneObject
     {
         var root = Transform;
         while (root.Parent is not null) root = root.Parent;
-        Engine.Keep(root.SceneObject);
+        Engine.SceneLoader.Keep(root.SceneObject);
     }
 
     /// <summary>The first live object with this name, active or not, in creation order.</summary>
-    public static SceneObject? Find(string name) => Engine.Current.FindObject(name);
+    public static SceneObject? Find(string name) => Engine.Current.ObjectRegistry.Find(name);
 
-    public static SceneObject? FindWithTag(string tag) => Engine.Current.FindObjectWithTag(tag);
+    public static SceneObject? FindWithTag(string tag) => Engine.Current.ObjectRegistry.FindWithTag(tag);
 
-    public static List<SceneObject> FindAllWithTag(string tag) => Engine.Current.FindObjectsWithTag(tag);
+    public static List<SceneObject> FindAllWithTag(string tag) => Engine.Current.ObjectRegistry.FindAllWithTag(tag);
 
     /// <summary>
     /// Copies an object with its children and components. Public fields (and fields marked
@@ -191,7 +191,7 @@ public sealed class SceneObject
     /// </summary>
     public static SceneObject Copy(SceneObject original, Vector3 position, float rotation = 0f, Transform? parent = null)
     {
-        var copy = Engine.Current.CopyObject(original, parent);
+        var copy = ObjectCopier.Copy(Engine.Current.ObjectRegistry, original, parent);
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
         return copy;
@@ -199,7 +199,7 @@ public sealed class SceneObject
 
     /// <summary>Copies an object keeping its local placement under the new parent (or its own parent).</summary>
     public static SceneObject Copy(SceneObject original, Transform? parent = null) =>
-        Engine.Current.CopyObject(original, parent ?? original.Transform.Parent);
+        ObjectCopier.Copy(Engine.Current.ObjectRegistry, original, parent ?? original.Transform.Parent);
 
     public override string ToString() => Name;
 }

@@ -11,6 +11,31 @@ namespace Chompy.Engine;
 /// </summary>
 public static class SceneSurvey
 {
-    public static SceneNeeds Take(SceneRegistry registry, SceneInfo scene, int screenWidth, int screenHeight) =>
-        Engine.Survey(registry, scene, screenWidth, screenHeight);
+    // The engine a survey builds into, on the survey's own thread only.
+    [ThreadStatic] private static Engine? t_engine;
+
+    /// <summary>The engine being surveyed into on this thread, or null.</summary>
+    internal static Engine? OnThisThread => t_engine;
+
+    public static SceneNeeds Take(SceneRegistry registry, SceneInfo scene, int screenWidth, int screenHeight)
+    {
+        var engine = Engine.Detached(registry);
+        engine.Screen.Width = screenWidth;
+        engine.Screen.Height = screenHeight;
+        var needs = new SceneNeeds(scene, screenWidth, screenHeight);
+        var outer = t_engine;
+        t_engine = engine;
+        try
+        {
+            engine.SceneLoader.BuildAsleep(scene, needs);
+            UiSystem.CollectTexts(engine, needs.Texts);
+            // A full-screen ad or a banner may come up over any scene.
+            AdPainter.Texts(needs.Texts, screenWidth, screenHeight, AdNetwork.TestBannerId, AdNetwork.TestInterstitialId, AdNetwork.TestRewardedId);
+        }
+        finally
+        {
+            t_engine = outer;
+        }
+        return needs;
+    }
 }

@@ -192,7 +192,7 @@ public sealed class HeadlessHost : IDisposable
     public SceneObject? Find(string name)
     {
         Engine.MakeCurrent();
-        return Engine.FindObject(name);
+        return Engine.ObjectRegistry.Find(name);
     }
 
     public SceneObject Get(string name) => Find(name) ?? throw new InvalidOperationException($"No object named {name}.");
