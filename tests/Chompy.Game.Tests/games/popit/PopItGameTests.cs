@@ -278,9 +278,14 @@ public class PopItGameTests
         Assert.Contains("cheer_burst", cheer);
         Assert.True(h.Get<ParticleSystem>("CheerBurst").ParticleCount > 0);
         Assert.Equal(0, h.Get<ParticleSystem>("CompletionParticles").ParticleCount);
-        // No panel can open before the scene changes.
+        // No panel can open before the scene changes, even once the finger has lifted.
         Assert.True(GameManager.Instance.ForUI);
-        Assert.False(h.Click("SettingsButton"));
+        h.PointerUpAtWorld(PopItVisit.Centre(bubbles[^1]));
+        h.Step();
+        h.Click("SettingsButton");
+        h.Step();
+        Assert.False(h.Get("SettingsPanel").ActiveSelf);
+        Assert.Equal(1f, Time.Scale);
         Assert.False(GameManager.Instance.GivingReward);
 
         Assert.True(h.RunUntil(() => h.Scene!.Name == GameScenes.LoadingName, 3));
