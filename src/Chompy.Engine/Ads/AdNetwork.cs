@@ -46,7 +46,7 @@ public sealed class AdNetwork : IEngineSystem, IDrawContributor, IDisposable
     public const string DestroyedMessage = "Ad was destroyed";
 
     /// <summary>Banner heights and the close button are laid out for this playfield height and scale with it.</summary>
-    internal const float ReferenceHeight = 960f;
+    public const float ReferenceHeight = 960f;
 
     /// <summary>The close button's side in a playfield of <see cref="ReferenceHeight"/>: big enough for a finger.</summary>
     public const float CloseButtonSize = 88f;

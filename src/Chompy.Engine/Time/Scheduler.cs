@@ -6,8 +6,7 @@ namespace Chompy.Engine;
 /// <summary>Runs timed sequences and delayed named calls for one engine.</summary>
 public sealed class Scheduler
 {
-    // Float error in summed frame times must not push a wait one frame late.
-    private const double Epsilon = 1e-6;
+    private const double Epsilon = Clock.DueTolerance;
 
     private readonly Engine _engine;
     private readonly List<Routine> _routines = new();

@@ -38,6 +38,12 @@ public static class Time
 /// <summary>The per-engine state behind <see cref="Time"/>.</summary>
 public sealed class Clock
 {
+    /// <summary>
+    /// How far short of a due time a clock may read and still count as there: summed frame times
+    /// carry float error, which must not push a wait or a tween one frame late.
+    /// </summary>
+    internal const double DueTolerance = 1e-6;
+
     public float Scale { get; set; } = 1f;
     public double Delta { get; private set; }
     public double UnscaledDelta { get; private set; }

@@ -8,7 +8,7 @@ namespace Chompy.Engine;
 /// </summary>
 public abstract class Tween
 {
-    private float _elapsed;
+    private double _elapsed;
     private bool _started;
     private Action? _onStart;
     private Action? _onComplete;
@@ -16,7 +16,7 @@ public abstract class Tween
     private Chompy.Engine.Ease _ease = Chompy.Engine.Ease.OutQuad;
     private int _loops = 1;
     private LoopMode _loopMode = LoopMode.Restart;
-    private float _delay;
+    private double _delay;
 
     protected Tween(object? target, float duration)
     {
@@ -104,10 +104,11 @@ public abstract class Tween
         _ => false,
     };
 
-    internal void Advance(float dt)
+    internal void Advance(double dt)
     {
+        const double tolerance = Clock.DueTolerance;
         _elapsed += dt;
-        if (_elapsed < _delay) return;
+        if (_elapsed + tolerance < _delay) return;
 
         if (!_started)
         {
@@ -117,14 +118,15 @@ public abstract class Tween
             if (!IsActive) return;
         }
 
-        float local = _elapsed - _delay;
+        double local = Math.Max(0, _elapsed - _delay);
         if (Duration <= 0)
         {
             Finish();
             return;
         }
 
-        int round = (int)(local / Duration);
+        // A play ends in the frame whose clock reaches it, not one frame later for float error.
+        int round = (int)((local + tolerance) / Duration);
         if (_loops > 0 && round >= _loops)
         {
             CompletedLoops = _loops;
@@ -132,7 +134,7 @@ public abstract class Tween
             return;
         }
         CompletedLoops = round;
-        float t = (local - round * Duration) / Duration;
+        float t = (float)Math.Clamp((local - round * (double)Duration) / Duration, 0, 1);
         if (_loopMode == LoopMode.Yoyo && (round & 1) == 1) t = 1 - t;
         Apply(Easing.Evaluate(_ease, t));
         _onUpdate?.Invoke();

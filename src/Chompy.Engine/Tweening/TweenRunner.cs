@@ -33,7 +33,7 @@ public sealed class TweenRunner
             if (t.TargetGone()) { t.KillQuietly(); continue; }
             try
             {
-                t.Advance((float)(t.IsUnscaled ? unscaledDt : scaledDt));
+                t.Advance(t.IsUnscaled ? unscaledDt : scaledDt);
             }
             catch (Exception e)
             {

@@ -7,19 +7,28 @@ namespace Chompy.Game;
 /// <summary>
 /// The level-selection screen: pages of six level cards in a horizontal pager, the page
 /// indicators and arrows under them, one of Chompy's friends below for each page, the home button
-/// top left, and the popup that offers a video to open a locked level, with its no-internet panel.
+/// top left beside the title, both below the banner's reach, and the popup that offers a video to open a locked level, with its no-internet panel.
 /// </summary>
 public static class LevelSelectScene
 {
     /// <summary>One page: the whole width of the screen, the height of three rows of cards.</summary>
-    public static readonly Vector2 PageSize = new(1080, 1200);
+    public static readonly Vector2 PageSize = new(1080, 1120);
 
-    public static readonly Vector2 PagerPosition = new(0, 160);
+    /// <summary>Low enough that the top row of cards clears the home button under the banner.</summary>
+    public static readonly Vector2 PagerPosition = new(0, 93);
+
+    public const float HomeSize = 190f;
+
+    /// <summary>The cards are drawn at this share of their 320-unit pictures, so three rows and their stars fit between the top row and the arrows.</summary>
+    private const float CardScale = 0.9f;
 
     private static readonly Vector2[] CardPlaces =
     [
-        new(-250, 400), new(250, 400), new(-250, 0), new(250, 0), new(-250, -400), new(250, -400),
+        new(-250, 360), new(250, 360), new(-250, 0), new(250, 0), new(-250, -360), new(250, -360),
     ];
+
+    /// <summary>The row of page dots and arrows under the cards, above the friend's head.</summary>
+    private const float ArrowsY = -600f;
 
     public static void Build()
     {
@@ -30,8 +39,9 @@ public static class LevelSelectScene
         var canvas = SceneKit.Canvas();
         var ui = canvas.Transform;
         var menu = new SceneObject("LevelMenu").AddComponent<LevelMenu>();
-        menu.HomeBtn = SceneKit.Button(ui, "HomeButton", Art.Ui.Home, SceneKit.TopLeft, new Vector2(130, -140), 190);
-        SceneKit.Label(ui, "Title", "Levels", 130, SceneKit.Top, new Vector2(0, -150), new Vector2(600, 170));
+        float topRow = SceneKit.BelowBanner(HomeSize);
+        menu.HomeBtn = SceneKit.Button(ui, "HomeButton", Art.Ui.Home, SceneKit.TopLeft, new Vector2(130, topRow), HomeSize);
+        SceneKit.Label(ui, "Title", "Levels", 130, SceneKit.Top, new Vector2(0, topRow), new Vector2(600, 170));
 
         var popup = BuildUnlockPopup(ui, out var noInternet);
 
@@ -64,13 +74,13 @@ public static class LevelSelectScene
         snap.unselectedPage = Art.Sprite(Art.Levels.Dot);
         snap.selectedPage = Art.Sprite(Art.Levels.DotCurrent);
         var dots = SceneKit.Group(ui, "PageDots");
-        SceneKit.Place(dots, SceneKit.Center, new Vector2(0, -560), new Vector2(400, 80));
+        SceneKit.Place(dots, SceneKit.Center, new Vector2(0, ArrowsY), new Vector2(400, 80));
         for (int p = 0; p < pages; p++)
             SceneKit.Image(dots.Transform, "PageDot" + (p + 1).ToString(CultureInfo.InvariantCulture), Art.Levels.Dot,
                 SceneKit.Center, new Vector2((p - (pages - 1) / 2f) * 110, 0), new Vector2(44, 44));
         snap.pageSelectionIcons = dots.Transform;
-        snap.prevButton = SceneKit.Button(ui, "PrevButton", Art.Levels.Prev, SceneKit.Center, new Vector2(-390, -560), 190).SceneObject;
-        snap.nextButton = SceneKit.Button(ui, "NextButton", Art.Levels.Next, SceneKit.Center, new Vector2(390, -560), 190).SceneObject;
+        snap.prevButton = SceneKit.Button(ui, "PrevButton", Art.Levels.Prev, SceneKit.Center, new Vector2(-390, ArrowsY), 190).SceneObject;
+        snap.nextButton = SceneKit.Button(ui, "NextButton", Art.Levels.Next, SceneKit.Center, new Vector2(390, ArrowsY), 190).SceneObject;
 
         snap.BGCharacter = new SpriteRenderer[pages];
         for (int p = 0; p < pages; p++)
@@ -95,6 +105,7 @@ public static class LevelSelectScene
         int design = LevelProgress.Design(level, CandyScene.Designs.Length);
         var slot = new SceneObject(name + "Slot", page);
         SceneKit.Place(slot, SceneKit.Center, at, new Vector2(320, 320));
+        slot.Transform.LocalScale = new Vector3(CardScale, CardScale, 1f);
 
         var card = SceneKit.Image(slot.Transform, name, Art.Levels.Card, SceneKit.Center, Vector2.Zero, new Vector2(320, 320));
         var button = card.SceneObject.AddComponent<Button>();

@@ -27,6 +27,34 @@ public static class SceneKit
     public static readonly Vector2 BottomRight = new(1f, 0f);
     public static readonly Vector2 Left = new(0f, 0.5f);
 
+    /// <summary>The canvas's height in reference units, whatever the playfield's size.</summary>
+    public const float CanvasHeight = 1920f;
+
+    /// <summary>The shortest playfield, in pixels, whose banner <see cref="BannerReach"/> allows for (a window about 40 px tall).</summary>
+    public const int SmallestPlayfieldHeight = 40;
+
+    /// <summary>
+    /// How far down from the canvas's top edge the ad banner can reach, in reference units, at
+    /// every playfield size from <see cref="SmallestPlayfieldHeight"/> up. The strip is
+    /// <see cref="AdSize.SmartBanner"/>'s height in every <see cref="AdNetwork.ReferenceHeight"/>
+    /// playfield pixels (100 units of the canvas) rounded to whole pixels, and half a pixel more
+    /// is most in a short window. Buttons anchored to the top keep below it: place them with
+    /// <see cref="BelowBanner"/>.
+    /// </summary>
+    public static readonly float BannerReach =
+        CanvasHeight * AdSize.SmartBanner.Height / AdNetwork.ReferenceHeight + CanvasHeight * 0.5f / SmallestPlayfieldHeight;
+
+    /// <summary>The space left between the banner's reach and a button under it.</summary>
+    public const float BannerGap = 30f;
+
+    /// <summary>
+    /// The y, from a top anchor (<see cref="Top"/>, <see cref="TopLeft"/>, <see cref="TopRight"/>),
+    /// of the centre of a rectangle <paramref name="height"/> units tall whose top edge lies
+    /// <paramref name="gap"/> below <see cref="BannerReach"/>: the highest a top-row button can sit
+    /// without the banner covering it at any window size.
+    /// </summary>
+    public static float BelowBanner(float height, float gap = BannerGap) => -(BannerReach + gap + height / 2f);
+
     /// <summary>"Main Camera", tagged as the main camera, looking at the origin from z -10.</summary>
     public static Camera MainCamera(float size = StartCameraSize)
     {

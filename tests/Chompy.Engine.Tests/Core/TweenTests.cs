@@ -173,4 +173,79 @@ public class TweenTests
         fx.Host.Step(31);
         Assert.Equal(new Vector3(4, 0, 0), o.Transform.Position);
     }
+
+    [Theory]
+    // frame length, time scale, the chain ("seconds[@delay][xplays][y for yoyo]", each link made
+    // by the one before's completion), the frame each link completes in after the chain began
+    [InlineData(1.0 / 60, 1f, "1.0 0.5 1.5", new[] { 60, 90, 180 })]
+    [InlineData(1.0 / 60, 1f, "0.5 0.5 0.5 0.5 0.5 0.5", new[] { 30, 60, 90, 120, 150, 180 })]
+    [InlineData(1.0 / 60, 1f, "1.0@0.5 0.5@1.0 1.5", new[] { 90, 180, 270 })]
+    [InlineData(1.0 / 60, 1f, "0.5x2y 1.0x3 1.5@0.5x2y", new[] { 60, 240, 450 })]
+    [InlineData(1.0 / 30, 1f, "1.0 0.5 1.5", new[] { 30, 45, 90 })]
+    [InlineData(1.0 / 144, 1f, "1.0 0.5 1.5", new[] { 144, 216, 432 })]
+    [InlineData(1.0 / 60, 0.5f, "1.0 0.5@0.5", new[] { 120, 240 })]
+    public void Chained_tweens_complete_in_the_frame_their_time_is_reached(double step, float scale, string chain, int[] frames)
+    {
+        var (fx, o) = Make();
+        using var _ = fx;
+        fx.Host.FixedStep = step;
+        fx.Host.Step(3);
+        Time.Scale = scale;
+        var links = chain.Split(' ');
+        var done = new List<long>();
+        var valueBefore = new List<float>();
+        long begin = Time.FrameCount;
+
+        void Link(int i)
+        {
+            string spec = links[i];
+            bool yoyo = spec.EndsWith('y');
+            if (yoyo) spec = spec[..^1];
+            int plays = 1, x = spec.IndexOf('x');
+            if (x >= 0) { plays = int.Parse(spec[(x + 1)..], System.Globalization.CultureInfo.InvariantCulture); spec = spec[..x]; }
+            float delay = 0;
+            int at = spec.IndexOf('@');
+            if (at >= 0) { delay = float.Parse(spec[(at + 1)..], System.Globalization.CultureInfo.InvariantCulture); spec = spec[..at]; }
+            float seconds = float.Parse(spec, System.Globalization.CultureInfo.InvariantCulture);
+            o.Transform.LocalPosition = Vector3.Zero;
+            o.Transform.LocalMoveXTo(1f, seconds).Ease(Ease.Linear).Delay(delay)
+                .Loops(plays, yoyo ? LoopMode.Yoyo : LoopMode.Restart)
+                .OnComplete(() =>
+                {
+                    done.Add(Time.FrameCount - begin);
+                    if (i + 1 < links.Length) Link(i + 1);
+                });
+        }
+
+        Link(0);
+        while (done.Count < links.Length && Time.FrameCount - begin < frames[^1] + 30)
+        {
+            // The value one frame before each completion shows the tween was still on its way.
+            if (done.Count < frames.Length && Time.FrameCount - begin == frames[done.Count] - 1)
+                valueBefore.Add(o.Transform.LocalPosition.X);
+            fx.Host.Step(1);
+        }
+
+        Assert.Equal(frames.Select(f => (long)f), done);
+        Assert.All(valueBefore, v => Assert.InRange(v, 0.001f, 0.999f));
+    }
+
+    [Fact]
+    public void Endless_loops_turn_on_their_frames()
+    {
+        var (fx, o) = Make();
+        using var _ = fx;
+        var tween = o.Transform.LocalMoveXTo(1f, 0.5f).Ease(Ease.Linear).Loops(-1, LoopMode.Yoyo);
+        var turns = new List<long>();
+        int seen = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            fx.Host.Step(1);
+            if (tween.CompletedLoops != seen) { seen = tween.CompletedLoops; turns.Add(Time.FrameCount); }
+        }
+        Assert.Equal(Enumerable.Range(1, 20).Select(k => (long)(30 * k)), turns);
+        Assert.True(tween.IsActive);
+        // Frame 600 ends the twentieth play, back at the start.
+        Assert.Equal(0f, o.Transform.LocalPosition.X, 4);
+    }
 }
