@@ -4,14 +4,34 @@ using Chompy.Engine;
 namespace Chompy.Game;
 
 /// <summary>
-/// Shows a child who has not touched anything yet what to do in Chompy's turn: 2 s after both
-/// items have arrived a see-through glove appears on one of them, presses it, slides to the plate
-/// carrying a faint copy of it, and fades; every few seconds it shows again, from the other item, until either item is first
-/// pressed. It has no collider, so a finger on it always reaches the item underneath. It runs on
-/// scaled time, so the settings panel's pause holds it too.
+/// Shows a child who has not touched anything yet what to do in Chompy's turn: 2 s after both items have
+/// arrived a see-through glove presses one, carries a faint copy of it to the plate and fades; every few seconds
+/// again, from the other item, until either item is first pressed. With no collider of its own it never stands
+/// between a finger and an item, and on scaled time the settings panel's pause holds it too.
 /// </summary>
 public sealed class GhostHand : Component
 {
+    // The two items it demonstrates with, in turn, and the scaled time since they arrived.
+    private ObjectDrag? _left;
+    private ObjectDrag? _right;
+    private float _clock;
+    private bool _watching;
+
+    /// <summary>The glove's picture, a child of this object, shown only while it demonstrates.</summary>
+    public SpriteRenderer Glove = null!;
+
+    /// <summary>The faint copy of the item the glove carries, a child of this object under the fingertip.</summary>
+    public SpriteRenderer Carried = null!;
+
+    /// <summary>The glove's size at rest.</summary>
+    public float Size = 1f;
+
+    /// <summary>Where the demonstration drops the item, at the plate's middle.</summary>
+    public Vector3 Plate;
+
+    /// <summary>From the glove's centre to its fingertip, which is the point that touches the item.</summary>
+    public Vector3 FingerOffset;
+
     public const float FirstDelay = 2f;
     public const float FadeIn = 0.3f;
     public const float Press = 0.25f;
@@ -30,26 +50,6 @@ public sealed class GhostHand : Component
     private const float CarriedOpacity = 0.45f;
 
     private const float PressedScale = 0.88f;
-
-    /// <summary>The glove's picture, a child of this object, shown only while it demonstrates.</summary>
-    public SpriteRenderer Glove = null!;
-
-    /// <summary>The faint copy of the item the glove carries, a child of this object under the fingertip.</summary>
-    public SpriteRenderer Carried = null!;
-
-    /// <summary>The glove's size at rest.</summary>
-    public float Size = 1f;
-
-    /// <summary>Where the demonstration drops the item, at the plate's middle.</summary>
-    public Vector3 Plate;
-
-    /// <summary>From the glove's centre to its fingertip, which is the point that touches the item.</summary>
-    public Vector3 FingerOffset;
-
-    private ObjectDrag? _left;
-    private ObjectDrag? _right;
-    private float _clock;
-    private bool _watching;
 
     /// <summary>Showings begun so far (the one on screen included).</summary>
     public int Shows { get; private set; }
