@@ -31,7 +31,7 @@ public static partial class Art
 
         public const string Candle = "yesno/candle";
         public const string Match = "yesno/match";
-        public const string Chili = "yesno/chili";
+        public const string Campfire = "yesno/campfire";
         public const string Sock = "yesno/sock";
         public const string Shoe = "yesno/shoe";
         public const string Soap = "yesno/soap";
@@ -47,8 +47,8 @@ public static partial class Art
 
         public static readonly string[] Eatable = [Apple, Banana, Carrot, Strawberry, Cupcake, Watermelon];
 
-        /// <summary>Things that burn first, then, at positions 3 to 5, the ones that make Chompy sick.</summary>
-        public static readonly string[] NonEatable = [Candle, Match, Chili, Sock, Shoe, Soap];
+        /// <summary>Things no one eats: first the ones that burn, then, at positions 3 to 5, the ones that make Chompy sick.</summary>
+        public static readonly string[] NonEatable = [Candle, Match, Campfire, Sock, Shoe, Soap];
 
         public static readonly string[] Rewards = [RewardStar, RewardHeart, RewardBalloon, RewardTeddy, RewardBall, RewardCrown, RewardDuck, RewardRocket];
 

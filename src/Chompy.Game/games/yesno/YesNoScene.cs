@@ -6,9 +6,10 @@ namespace Chompy.Game;
 /// <summary>
 /// Scene 1, the Yes/No game: Chompy at the back of the kitchen table, facing the child, with its
 /// thinking sign behind its head (the meter on it), the plate in front of the child, the two
-/// items waiting off screen on either side, the sticker card along the bottom, the speech bubble
-/// between Chompy and the plate, the answer buttons either side of the plate, the child's hands,
-/// the reward backdrop and the flying sticker, and the settings gear.
+/// items waiting off screen on either side, the see-through glove that shows how to play, the
+/// sticker card along the bottom, the speech bubble between Chompy and the plate, the answer
+/// buttons either side of the plate, the child's hands, the reward backdrop and the flying
+/// sticker, and the settings gear.
 /// </summary>
 public static class YesNoScene
 {
@@ -29,6 +30,11 @@ public static class YesNoScene
     public static readonly Vector3 StickerCardPosition = new(0, -7.25f, 0);
     public const float StickerCardScale = 0.96f;
     public const float StickerScale = 0.85f;
+
+    /// <summary>The pointing glove's fingertip from its centre, from its picture (150 by 180, the finger at 90, 172).</summary>
+    public static readonly Vector3 GhostFingerOffset = new(0.15f, -0.82f, 0);
+
+    public const float GhostHandScale = 1.2f;
 
     /// <summary>The look of a sticker not yet earned: a faint shadow of itself.</summary>
     public static readonly Color NotEarned = new(0.36f, 0.3f, 0.46f, 0.5f);
@@ -102,6 +108,21 @@ public static class YesNoScene
         hint.AddComponent<Animator>().Controller = YesNoAnimations.Pointer();
         hint.SetActive(false);
         game.handIndicator = hint;
+
+        var ghost = new SceneObject("GhostHand");
+        var glove = Place("GhostGlove", Art.YesNo.HandPoint, ghost.Transform, Vector3.Zero, 45);
+        glove.SetActive(false);
+        // Under the fingertip, at the items' own size once the glove's is taken out.
+        var carried = Place("GhostItem", Art.YesNo.Apple, ghost.Transform, GhostFingerOffset, 44);
+        carried.Transform.LocalScale = new Vector3(ItemScale / GhostHandScale, ItemScale / GhostHandScale, 1);
+        carried.SetActive(false);
+        var demo = ghost.AddComponent<GhostHand>();
+        demo.Glove = glove.GetComponent<SpriteRenderer>()!;
+        demo.Carried = carried.GetComponent<SpriteRenderer>()!;
+        demo.Size = GhostHandScale;
+        demo.Plate = PlatePosition;
+        demo.FingerOffset = GhostFingerOffset;
+        game.ghostHand = demo;
     }
 
     private static SceneObject Item(string name, float x, Sprite picture)

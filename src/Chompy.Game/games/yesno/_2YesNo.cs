@@ -40,6 +40,9 @@ public sealed class _2YesNo : Component
     public SceneObject TextBox = null!;
     public Text textToPrint = null!;
     public SceneObject handIndicator = null!;
+
+    /// <summary>The see-through glove that shows a child who has not touched anything how to play.</summary>
+    public GhostHand? ghostHand;
     public AudioClip? CryingSound;
     public AudioClip? DisappintedSound;
     public AudioClip? HappySound;
@@ -129,15 +132,17 @@ public sealed class _2YesNo : Component
 
     private void ItemsArrived()
     {
-        MakeDraggable(item1);
-        MakeDraggable(item2);
+        var left = MakeDraggable(item1);
+        var right = MakeDraggable(item2);
+        if (ghostHand is not null) ghostHand.Watch(left, right);
     }
 
-    private void MakeDraggable(SceneObject item)
+    private ObjectDrag MakeDraggable(SceneObject item)
     {
         var drag = item.AddComponent<ObjectDrag>();
         drag.myIndication = handIndicator;
         drag.changeStateOfIndicator = true;
+        return drag;
     }
 
     private void SetItems()

@@ -49,6 +49,8 @@ public sealed class YesNoReactionTests : IDisposable
         p.RunTo(2.3);
         var item = p.ItemThatIs(eatable);
         var other = item == p.Item1 ? p.Item2 : p.Item1;
+        // Third of the things that burn: the campfire, which no child would call food.
+        if (position == 2) Assert.Same(Art.Sprite(Art.YesNo.Campfire), item.GetComponent<SpriteRenderer>()!.Sprite);
 
         p.H.PointerDownAtWorld(item.Transform.Position);
         p.Step();

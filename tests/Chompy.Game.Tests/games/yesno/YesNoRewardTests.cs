@@ -44,17 +44,22 @@ public sealed class YesNoRewardTests : IDisposable
         p.RunTo(2.05);
         Assert.False(burst.IsPlaying);
         Assert.NotEqual(sticker.Transform.Position, g.ForAnimation.Transform.Position);
+        // In flight, its slot still shows the shadow it is about to fill.
+        Assert.Equal(YesNoScene.NotEarned, Look(won));
         p.RunTo(2.15);
         YesNoPlay.Same(sticker.Transform.Position, g.ForAnimation.Transform.Position);
         Assert.True(burst.ParticleCount > 0);
+        // Landed: the slot is in colour at once, under the copy and after it has gone.
+        Assert.Equal(Color.White, Look(won));
+        Assert.All(YesNoScene.RewardNames.Where(n => n != won), n => Assert.Equal(YesNoScene.NotEarned, Look(n)));
 
         p.RunTo(3.05);
         Assert.True(g.RewardBG.ActiveSelf);
         p.RunTo(3.15);
         Assert.False(g.RewardBG.ActiveSelf);
         Assert.Equal(_2YesNo.RewardRestPosition, g.ForAnimation.Transform.Position);
-        // Marked before the grant, the new sticker keeps its shadow look for the rest of the visit.
-        Assert.Equal(YesNoScene.NotEarned, Look(won));
+        // The won sticker stays in colour for the rest of the visit: the prize is never taken back.
+        Assert.Equal(Color.White, Look(won));
 
         // The level begins at 3.6 s: the board leaves 1 s after that.
         p.RunTo(4.58);
@@ -63,6 +68,7 @@ public sealed class YesNoRewardTests : IDisposable
         Assert.True(g.Board.Transform.LocalPosition.Y > _2YesNo.BoardDown);
         p.RunTo(5.2);
         Assert.True(g.Meter.ActiveSelf);
+        Assert.Equal(Color.White, Look(won));
 
         YesNoPlay.At(0, p.LineAt(YesNoLines.Reward), "the announcement");
         YesNoPlay.At(0, p.SoundAt("happy"), "the happy sound");
