@@ -26,13 +26,19 @@ public sealed class VideoAdOffer : Component
     /// <summary>The child said No. The offer hides itself first.</summary>
     public Action? Declined;
 
+    /// <summary>While set, the offer neither opens nor asks for a video (the owner's game is ending).</summary>
+    public bool Refusing;
+
     protected override void Start()
     {
         YesButton.OnClick.AddListener(YesPressed);
         NoButton.OnClick.AddListener(NoPressed);
     }
 
-    public void Open() => VideoAdPopup.SetActive(true);
+    public void Open()
+    {
+        if (!Refusing) VideoAdPopup.SetActive(true);
+    }
 
     public void Close() => VideoAdPopup.SetActive(false);
 
@@ -40,6 +46,7 @@ public sealed class VideoAdOffer : Component
 
     public void YesPressed()
     {
+        if (Refusing) return;
         SoundManager.Click();
         var ads = MobAdsNetwork.instance;
         if (Reachability.IsReachable && ads.IsAlive()) ads.ShowRewardedAd(Success, Fail);

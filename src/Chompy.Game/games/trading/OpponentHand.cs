@@ -20,6 +20,9 @@ internal sealed class OpponentHand
     /// <summary>The copies on the table, in the order they landed.</summary>
     public readonly List<SceneObject> Landed = new();
 
+    /// <summary>Where the hand puts a toy down, in the local units of its parent: x, then y, each drawn from its range.</summary>
+    public const float PutLeft = -340f, PutRight = 353f, PutLow = -246f, PutHigh = -110f;
+
     public OpponentHand(_4Trading trade) => _trade = trade;
 
     public void Start() => _inHandRenderer = _trade.ObjectInHandOfOpponent.GetComponent<SpriteRenderer>();
@@ -31,8 +34,8 @@ internal sealed class OpponentHand
         int kind = Rng.Range(0, toys.Length);
         Chosen.Add(kind);
         if (_inHandRenderer is not null) _inHandRenderer.Sprite = toys[kind];
-        float x = Rng.Range(-340f, 353f);
-        float y = Rng.Range(-246f, -110f);
+        float x = Rng.Range(PutLeft, PutRight);
+        float y = Rng.Range(PutLow, PutHigh);
         _trade.HandPuttingObject.Transform.LocalMoveTo(new Vector3(x, y, 0f), 0.2f).Delay(0.5f)
             .OnStart(() => TakeInHand(kind))
             .OnComplete(() => Land(kind));

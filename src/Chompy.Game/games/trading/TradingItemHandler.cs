@@ -25,10 +25,12 @@ public sealed class TradingItemHandler : Component
     }
 
     /// <summary>Reads the stored count again and shows the slot as available or locked.</summary>
-    public void checkForItem()
+    public void checkForItem() => ShowCount(Prefs.GetInt(Name));
+
+    /// <summary>Shows the slot as holding <paramref name="count"/>, stored or not.</summary>
+    public void ShowCount(int count)
     {
         myImage ??= ItemImage();
-        int count = Prefs.GetInt(Name);
         if (count <= 0)
         {
             CircleCounter.SetActive(false);

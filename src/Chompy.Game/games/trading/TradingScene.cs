@@ -15,16 +15,39 @@ public static class TradingScene
     /// <summary>The middle of the table in the world.</summary>
     public static readonly Vector3 TableCentre = new(0, 0.5f, 0);
 
-    /// <summary>The child's mat, where a drop counts: strictly between these corners.</summary>
-    public static readonly Vector3 TradeAreaLow = new(-3.2f, -2.5f, 0);
-    public static readonly Vector3 TradeAreaHigh = new(3.2f, 0.25f, 0);
+    /// <summary>The child's mat, where a drop counts: strictly between these corners (the blue mat of the table's picture).</summary>
+    public static readonly Vector3 TradeAreaLow = new(-3f, -2.8f, 0);
+    public static readonly Vector3 TradeAreaHigh = new(3f, 0.2f, 0);
 
-    /// <summary>The opponent's reach: the carrying paw moves in this object's local units (100 a unit, a little less).</summary>
-    public static readonly Vector3 ReachOrigin = new(0, 4.2f, 0);
-    public const float ReachScale = 0.0095f;
+    /// <summary>The opponent's pink mat, the blue one's mirror across the table's middle.</summary>
+    public static readonly Vector3 OpponentMatLow = new(-3f, 0.8f, 0);
+    public static readonly Vector3 OpponentMatHigh = new(3f, 3.8f, 0);
 
+    /// <summary>Half the size of a toy lying on the table (unit scale), so a toy put down at the edge of the reach stays on the mat.</summary>
+    public const float ToyHalf = 0.7f;
+
+    /// <summary>
+    /// The opponent's reach, fitted to its mat: the carrying paw moves in this object's local
+    /// units, so the hand's ranges of x and y map onto the toy centres that keep a whole toy on
+    /// the pink mat. Its rest, 110 units above the highest put, then sits on the rim just clear of
+    /// a toy there.
+    /// </summary>
+    public static readonly Vector3 ReachScale = new(
+        (OpponentMatHigh.X - OpponentMatLow.X - 2 * ToyHalf) / (OpponentHand.PutRight - OpponentHand.PutLeft),
+        (OpponentMatHigh.Y - OpponentMatLow.Y - 2 * ToyHalf) / (OpponentHand.PutHigh - OpponentHand.PutLow), 1);
+    public static readonly Vector3 ReachOrigin = new(
+        OpponentMatLow.X + ToyHalf - OpponentHand.PutLeft * ReachScale.X,
+        OpponentMatHigh.Y - ToyHalf - OpponentHand.PutHigh * ReachScale.Y, 0);
+
+    /// <summary>The opponent's paws, small enough that the resting one clears the top row of toys and its buttons.</summary>
+    private const float PawScale = 0.72f;
     private const float ToyScaleInHand = 1.15f;
+    private const float OpponentButtonScale = 0.4f;
+    private const float OpponentButtonSpacing = 0.75f;
     private const float GhostScale = 1.3f;
+
+    /// <summary>The sunny yellow of a gain, outlined in the game's plum.</summary>
+    private static readonly Color PlusOneColour = new(1f, 0.85f, 0.2f, 1f);
 
     private const int ChompyOrder = 10;
     private const int TableOrder = 20;
@@ -66,6 +89,7 @@ public static class TradingScene
         var ui = canvas.Transform;
         BuildTradeButtons(ui, trading);
         BuildStock(ui, trading);
+        BuildPlusOne(ui, trading);
         BuildObjective(ui, trading);
         BuildVideoOffer(ui, trading);
         SettingsPanel.Place(canvas, isMainMenu: false);
@@ -95,7 +119,7 @@ public static class TradingScene
         trading.opponentButtonsToPress = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var button = WorldSprite("Opponent" + TradeButtonNames[i] + "Button", null, TradeButtonArt[i], new Vector3(-1.15f + 1.15f * i, 4.45f, 0), 0.5f, OpponentButtonOrder);
+            var button = WorldSprite("Opponent" + TradeButtonNames[i] + "Button", null, TradeButtonArt[i], new Vector3(OpponentButtonSpacing * (i - 1), 4.45f, 0), OpponentButtonScale, OpponentButtonOrder);
             // The paw on the button, pressing; it pulses from a little above down onto it.
             var press = WorldSprite("Opponent" + TradeButtonNames[i] + "Press", button.Transform, Art.Trading.OpponentPress, Vector3.Zero, 1.15f, OpponentButtonOrder + 1);
             press.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
@@ -103,22 +127,24 @@ public static class TradingScene
             trading.opponentButtonsToPress[i] = button;
         }
 
-        float reach = ReachOrigin.X + _4Trading.HandRest.X * ReachScale;
-        trading.OpponentButtonHand = WorldSprite("OpponentButtonHand", null, Art.Trading.HandRest, new Vector3(-reach, ReachOrigin.Y, 0), 1f, PawOrder);
+        // The resting paws mirror each other on the far rim, either side of the buttons.
+        float reach = ReachOrigin.X + _4Trading.HandRest.X * ReachScale.X;
+        trading.OpponentButtonHand = WorldSprite("OpponentButtonHand", null, Art.Trading.HandRest, new Vector3(-reach, ReachOrigin.Y, 0), PawScale, PawOrder);
 
         var reachSpace = new SceneObject("OpponentReach");
         reachSpace.Transform.Position = ReachOrigin;
-        reachSpace.Transform.LocalScale = new Vector3(ReachScale, ReachScale, 1);
+        reachSpace.Transform.LocalScale = ReachScale;
         var hand = new SceneObject("HandPuttingObject", reachSpace.Transform);
         hand.Transform.LocalPosition = _4Trading.HandRest;
-        hand.Transform.LocalScale = new Vector3(1 / ReachScale, 1 / ReachScale, 1);
+        // The reach is stretched unevenly; the paw undoes it, so it is drawn round.
+        hand.Transform.LocalScale = new Vector3(PawScale / ReachScale.X, PawScale / ReachScale.Y, 1);
         var paw = hand.AddComponent<SpriteRenderer>();
         paw.Sprite = Art.Sprite(Art.Trading.HandCarry);
         paw.OrderInLayer = PawOrder;
         trading.HandPuttingObject = hand;
 
-        var carried = WorldSprite("ObjectInHandOfOpponent", hand.Transform, Art.Trading.Toys[0], Vector3.Zero, ToyScaleInHand, PawOrder + 1);
-        carried.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        // On the palm's middle, so the toy comes down where the reach was fitted for.
+        var carried = WorldSprite("ObjectInHandOfOpponent", hand.Transform, Art.Trading.Toys[0], Vector3.Zero, ToyScaleInHand / PawScale, PawOrder + 1);
         carried.SetActive(false);
         trading.ObjectInHandOfOpponent = carried;
 
@@ -152,8 +178,9 @@ public static class TradingScene
         trading.myButtonsToPress = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var button = SceneKit.Button(ui, TradeButtonNames[i] + "Button", TradeButtonArt[i], SceneKit.Bottom, new Vector2(-310 + 310 * i, 380), 210);
-            var ring = SceneKit.Image(button.Transform, TradeButtonNames[i] + "Press", Art.Trading.PressRing, SceneKit.Center, Vector2.Zero, new Vector2(248, 248));
+            // High enough above the stock that the tiles' count badges stay clear of them.
+            var button = SceneKit.Button(ui, TradeButtonNames[i] + "Button", TradeButtonArt[i], SceneKit.Bottom, new Vector2(-310 + 310 * i, 400), 200);
+            var ring = SceneKit.Image(button.Transform, TradeButtonNames[i] + "Press", Art.Trading.PressRing, SceneKit.Center, Vector2.Zero, new Vector2(236, 236));
             ring.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1);
             ring.SceneObject.SetActive(false);
             trading.myButtonsToPress[i] = button.SceneObject;
@@ -171,9 +198,10 @@ public static class TradingScene
             var slot = tile.SceneObject;
             SceneKit.Image(slot.Transform, key + "Picture", Art.Trading.Toys[i], SceneKit.Center, new Vector2(0, 8), new Vector2(180, 180)).PreserveAspect = true;
 
-            var badge = SceneKit.Image(slot.Transform, key + "Badge", Art.Trading.CountBadge, SceneKit.TopRight, new Vector2(-18, -14), new Vector2(120, 120));
+            // The badge sits on the tile's corner, below the trade button above it.
+            var badge = SceneKit.Image(slot.Transform, key + "Badge", Art.Trading.CountBadge, SceneKit.TopRight, new Vector2(-28, -44), new Vector2(110, 110));
             // The digits sit on the badge's disc, a little above the picture's middle.
-            var count = SceneKit.Label(badge.Transform, key + "Count", "", 84, SceneKit.Center, new Vector2(0, 6), new Vector2(110, 100));
+            var count = SceneKit.Label(badge.Transform, key + "Count", "", 78, SceneKit.Center, new Vector2(0, 6), new Vector2(100, 92));
 
             var video = SceneKit.Button(slot.Transform, key + "VideoButton", Art.Ui.VideoAd, SceneKit.Center, new Vector2(52, -52), 150);
 
@@ -186,6 +214,14 @@ public static class TradingScene
             press.Index = i;
             trading.items[i] = handler;
         }
+    }
+
+    private static void BuildPlusOne(Transform ui, _4Trading trading)
+    {
+        var plus = SceneKit.Label(ui, "PlusOne", "+1", 120, SceneKit.Center, Vector2.Zero, new Vector2(220, 150));
+        plus.Color = PlusOneColour;
+        plus.SceneObject.SetActive(false);
+        trading.PlusOne = plus.SceneObject;
     }
 
     private static void BuildObjective(Transform ui, _4Trading trading)

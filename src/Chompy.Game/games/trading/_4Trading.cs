@@ -49,12 +49,18 @@ public sealed class _4Trading : Component
     private readonly List<int> itemsAddedBymyCharacter = new();
     public AudioClip? SoundOnTrade;
 
+    /// <summary>The "+1" that flies into a slot for each toy an ending gives; copied, so it may stay hidden.</summary>
+    public SceneObject? PlusOne;
+
     // Once one ending has begun, nothing else may change the trade: every payout below assumes
     // the table holds exactly what the lists say.
     private bool tradeEnded;
     private readonly List<SceneObject> myCopies = new();
     private SpriteRenderer? ghostRenderer;
     private VideoAdOffer? offer;
+    private PressPulse[] myPulses = [];
+    private PressPulse[] opponentPulses = [];
+    private GainedToys? gains;
 
     public _4Trading() => opponentHand = new OpponentHand(this);
 
@@ -88,11 +94,16 @@ public sealed class _4Trading : Component
 
         ghostRenderer = ObjectToDrag.GetComponent<SpriteRenderer>();
         opponentHand.Start();
+        myPulses = new PressPulse[myButtonsToPress.Length];
         for (int i = 0; i < myButtonsToPress.Length; i++)
         {
             int index = i;
             myButtonsToPress[i].GetComponent<Button>()?.OnClick.AddListener(() => ButtonPress(index));
+            myPulses[i] = new PressPulse(myButtonsToPress[i]);
         }
+        opponentPulses = new PressPulse[opponentButtonsToPress.Length];
+        for (int i = 0; i < opponentButtonsToPress.Length; i++) opponentPulses[i] = new PressPulse(opponentButtonsToPress[i]);
+        if (PlusOne is not null) gains = new GainedToys(PlusOne, items);
         offer = VideoAdPopup.GetComponent<VideoAdOffer>();
         if (offer is not null)
         {
@@ -173,7 +184,7 @@ public sealed class _4Trading : Component
     {
         if (tradeEnded || (uint)index >= (uint)myButtonsToPress.Length) return;
         PlaySound(SoundManager.instance?.buttonClick);
-        Pulse(myButtonsToPress[index], null);
+        myPulses[index].Play(null);
         switch (index)
         {
             case 0:
@@ -212,25 +223,6 @@ public sealed class _4Trading : Component
         otherCharacterAction(opponentItemCounter < Target || forTrade ? 2 : 1);
     }
 
-    /// <summary>Shows a button's press image and pulses it twice in 0.4 s with a light haptic; then hides it and runs <paramref name="done"/>.</summary>
-    private static void Pulse(SceneObject button, Action? done)
-    {
-        if (button.Transform.ChildCount == 0)
-        {
-            done?.Invoke();
-            return;
-        }
-        var press = button.Transform.GetChild(0).SceneObject;
-        press.SetActive(true);
-        press.Transform.ScaleTo(Vector3.One, 0.1f).Loops(4, LoopMode.Yoyo).OnStart(LightHaptic).OnComplete(() =>
-        {
-            press.SetActive(false);
-            done?.Invoke();
-        });
-    }
-
-    private static void LightHaptic() => Haptics.Play(HapticType.LightImpact);
-
     // ---- The opponent ---------------------------------------------------------------------
 
     private void RespondToDrop()
@@ -256,6 +248,10 @@ public sealed class _4Trading : Component
             desicionType--;
             return;
         }
+        // The same button still pulsing from an earlier answer: that answer ends first, and may end the trade.
+        var pulse = opponentPulses[index];
+        pulse.Finish();
+        if (tradeEnded) return;
         OpponentButtonHand.SetActive(false);
         PlaySound(SoundManager.instance?.buttonClick);
         Action done = index switch
@@ -264,7 +260,7 @@ public sealed class _4Trading : Component
             2 => OpponentCompleted,
             _ => ShowButtonHand,
         };
-        Pulse(opponentButtonsToPress[index], done);
+        pulse.Play(done);
     }
 
     private void ShowButtonHand() => OpponentButtonHand.SetActive(true);
@@ -287,6 +283,15 @@ public sealed class _4Trading : Component
     private void BeginEnding()
     {
         tradeEnded = true;
+        // The delayed scene change holds the modal flag, so the gear's panel (and its Home) cannot
+        // open and leave with the table's toys lost; the loading screen clears it.
+        GameManager.Instance.ForUI = true;
+        if (offer is not null)
+        {
+            offer.Refusing = true;
+            offer.Close();
+        }
+        else VideoAdPopup.SetActive(false);
         if (isTapped)
         {
             isTapped = false;
@@ -308,6 +313,20 @@ public sealed class _4Trading : Component
             item.GetComponent<Collider2D>()?.Destroy();
         }
         ObjectCenter.Transform.RotateTo(180f, 1f).OnComplete(TableTurned);
+        KeepUpright(MainParentOfMyItems, 1f);
+        KeepUpright(MainParentOfOpponentItems, 1f);
+    }
+
+    /// <summary>Turns each toy of a group back as the table turns, with the same ease, so the child sees every toy upright.</summary>
+    private static void KeepUpright(SceneObject group, float seconds)
+    {
+        var g = group.Transform;
+        for (int i = 0; i < g.ChildCount; i++)
+        {
+            var toy = g.GetChild(i);
+            // Not RotateTo: it would take a half turn the short way round, which is the table's way.
+            Tween.To(() => toy.LocalRotation, r => toy.LocalRotation = r, toy.LocalRotation - 180f, seconds).SetTarget(toy);
+        }
     }
 
     private void TableTurned()
@@ -316,6 +335,7 @@ public sealed class _4Trading : Component
         var sound = SoundManager.instance;
         if (sound.IsAlive()) sound.PlayCherUp();
         MainParentOfOpponentItems.Transform.MoveYTo(-15f, 1f).OnComplete(TradeCompleted);
+        gains?.Fly(opponentHand.Chosen, opponentHand.Landed, 1f);
     }
 
     private void TradeCompleted() => GiveAndLeave(opponentHand.Chosen, reward: true);
@@ -327,6 +347,7 @@ public sealed class _4Trading : Component
         PlaySound(SoundManager.instance?.wrong);
         MainParentOfMyItems.Transform.MoveYTo(-15f, 0.5f);
         MainParentOfOpponentItems.Transform.MoveYTo(15f, 0.5f).OnComplete(TradeFailed);
+        gains?.Fly(itemsAddedBymyCharacter, myCopies, 0.5f);
     }
 
     private void TradeFailed() => GiveAndLeave(itemsAddedBymyCharacter, reward: false);
@@ -349,6 +370,7 @@ public sealed class _4Trading : Component
 
     public void OpenVideoPopup(SceneObject temp)
     {
+        if (tradeEnded) return;
         PlaySound(SoundManager.instance?.buttonClick);
         if (offer is not null) offer.Open();
         else VideoAdPopup.SetActive(true);

@@ -103,4 +103,52 @@ public sealed class TradeEndingTests
         Assert.True(GameManager.Instance.GivingReward);
         Assert.Equal(0, t.Fx.Plays("fail"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_an_ending_has_begun_the_gear_and_the_video_offer_are_refused_and_the_stock_ends_as_the_slots_show(bool completes)
+    {
+        using var t = TradingTable.Open(item1: 0, withAds: true);
+        var h = t.Host;
+        Assert.True(h.RunUntil(() => MobAdsNetwork.Rewarded?.IsLoaded() == true, 3));
+        t.Drop(1, new Rolls(2, true, Kind: 0));
+        h.RunFor(1.3);
+        Assert.True(t.Press(completes ? 2 : 0));
+        // The offer opened while the opponent thinks is put away when the ending begins.
+        Assert.True(h.Click("Item1VideoButton"));
+        Assert.True(h.Get("VideoAdPopup").ActiveSelf);
+        Assert.True(h.RunUntil(() => t.Trading.TradeEnded, 1.6));
+        Assert.True(GameManager.Instance.ForUI);
+        Assert.False(h.Get("VideoAdPopup").ActiveSelf);
+
+        var panel = h.Get<SettingPopup>("Settings").SettingPanelPopup;
+        int loads = t.Fx.Ads.Loads.Count;
+        Assert.True(h.Click("SettingsButton"));
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1f, Time.Scale);
+        Assert.True(h.Click("Item1VideoButton"));
+        Assert.False(h.Get("VideoAdPopup").ActiveSelf);
+        h.Get<VideoAdOffer>("VideoAdPopup").YesPressed();
+        Assert.False(t.Fx.Ads.FullScreenShowing);
+        Assert.Equal(loads, t.Fx.Ads.Loads.Count);
+
+        // The slots on the last frame of the scene, then the stock as stored.
+        var shown = new string[3];
+        while (h.Scene!.Name == "Trading")
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                string key = "Item" + (k + 1);
+                shown[k] = h.Get(key + "Badge").ActiveSelf ? h.Get<Chompy.Engine.Text>(key + "Count").Value : "0";
+            }
+            Assert.False(panel.ActiveSelf);
+            h.Step();
+            Assert.True(h.Engine.Clock.Now < 60, "the trade ends");
+        }
+        Assert.Equal(completes ? [1, 3, 2] : [0, 4, 2], t.Stock());
+        Assert.Equal(t.Stock().Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), shown);
+        Assert.True(h.RunUntil(() => h.Scene!.BuildIndex == GameScenes.YesNo, 8));
+        Assert.False(GameManager.Instance.ForUI);
+    }
 }
