@@ -427,7 +427,7 @@ def ice_lolly(folder):
 
 def cupcake(folder):
     column = 2.95
-    cup = [(0.0, -2.6), (-1.05, -2.6), (-1.25, -2.5), (-1.6, -0.7), (0.0, -0.7)]
+    cup = [(0.0, -2.6)] + ellipse(-1.02, -2.36, 0.24, 0.24, 6, 270, 191, closed=False) + [(-1.6, -0.7), (-0.8, -0.7), (0.0, -0.7)]
     scallops = []
     for i in range(7):
         scallops += ellipse(-1.85 + (i + 0.5) * 3.7 / 7, -0.8, 3.7 / 14, 0.2, 6, 180, 360, closed=False)[:-1]
