@@ -61,7 +61,7 @@ public sealed class LevelPlayTests
     [MemberData(nameof(Stars))]
     public void Finishing_a_level_opens_the_next_and_keeps_the_best_stars(float barLeft, int before, int after)
     {
-        using var c = Visit(4, stored: 2, ("level4", 1), ("level4stars", before));
+        using var c = Visit(4, stored: 5, ("level4", 1), ("level4stars", before));
         Finish(c, barLeft);
         var prefs = c.Fx.Engine.Prefs;
         Assert.Equal(1, prefs.GetInt("level5"));
@@ -86,8 +86,8 @@ public sealed class LevelPlayTests
     [Fact]
     public void A_visit_of_the_rotation_stores_no_level_and_shows_the_stored_design()
     {
-        using var c = Visit(0, stored: 2);
-        Assert.Equal(2, c.Game.DesignIndex);
+        using var c = Visit(0, stored: 5);
+        Assert.Equal(5, c.Game.DesignIndex);
         Assert.Equal(0, c.Game.Level);
         Finish(c, 0.9f);
         var prefs = c.Fx.Engine.Prefs;

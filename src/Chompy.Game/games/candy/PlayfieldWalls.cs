@@ -16,6 +16,9 @@ public sealed class PlayfieldWalls : Component
     /// <summary>The banner's share of the playfield's height (50 of 960 reference pixels), kept free at the top.</summary>
     public const float BannerShare = 50f / 960f;
 
+    /// <summary>How far inside the border the walls stand, so the needle's thick outline stays on screen too.</summary>
+    public const float Inset = 0.06f;
+
     public BoxCollider Left = null!;
     public BoxCollider Right = null!;
     public BoxCollider Top = null!;
@@ -42,8 +45,8 @@ public sealed class PlayfieldWalls : Component
         placedWidth = cam.ViewWidth;
         placedHeight = cam.ViewHeight;
         var c = cam.Transform.Position;
-        float halfW = placedWidth / 2f, halfH = placedHeight / 2f;
-        float left = c.X - halfW, right = c.X + halfW, bottom = c.Y - halfH, top = c.Y + halfH - placedHeight * BannerShare;
+        float halfW = placedWidth / 2f - Inset, halfH = placedHeight / 2f - Inset;
+        float left = c.X - halfW, right = c.X + halfW, bottom = c.Y - halfH, top = c.Y + placedHeight / 2f - placedHeight * BannerShare - Inset;
         Inside = new Vector4(left, bottom, right, top);
 
         float tallest = placedHeight + 2 * Thickness, widest = placedWidth + 2 * Thickness;
