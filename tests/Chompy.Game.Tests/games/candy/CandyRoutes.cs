@@ -33,10 +33,10 @@ public static class CandyRoutes
             "CupcakeFrostingRightHoleA", "CupcakeFrostingRightHoleB", "CupcakeCherryHoleA", "CupcakeCherryHoleB",
         ],
         [
-            "-1.31,-4.4", "LollipopStickHoleA", "LollipopStickHoleB",
-            "-1.31,-4.4", "-3.45,-4.4", "LollipopLeftHoleA", "LollipopLeftHoleB",
-            "-3.45,-4.4", "2.87,-4.4", "LollipopBowHoleA", "LollipopBowHoleB",
-            "2.87,-4.4", "3.45,-4.4", "LollipopRightHoleA", "LollipopRightHoleB",
+            "-1.31,-4.5", "LollipopStickHoleA", "LollipopStickHoleB",
+            "-1.31,-4.5", "-3.45,-4.5", "LollipopLeftHoleA", "LollipopLeftHoleB",
+            "-3.45,-4.5", "2.87,-4.5", "LollipopBowHoleA", "LollipopBowHoleB",
+            "2.87,-4.5", "3.45,-4.5", "LollipopRightHoleA", "LollipopRightHoleB",
         ],
         [
             "-2.8,-4.3", "CaneLowerHoleA", "CaneLowerHoleB", "CaneUpperHoleA", "CaneUpperHoleB",
