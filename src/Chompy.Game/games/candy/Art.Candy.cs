@@ -72,6 +72,7 @@ public static partial class Art
             CupcakeCupLeft, CupcakeCupRight, CupcakeFrostingLeft, CupcakeFrostingRight, CupcakeCherry,
             LollipopLeft, LollipopRight, LollipopStick, LollipopBow,
             CaneHook, CaneUpper, CaneMiddle, CaneLower,
+            PreviewMint, PreviewSweet, PreviewLolly, PreviewCupcake, PreviewLollipop, PreviewCane,
             Needle, NeedleHint, HoleGlow, HeartsFull, HeartsEmpty, Background,
         ];
     }
