@@ -11,11 +11,11 @@ public static class LevelProgress
     public const int LevelCount = 18;
     public const int LevelsPerPage = 6;
 
-    /// <summary>The candy design level <paramref name="level"/> (from 1) shows: the designs in turn.</summary>
-    public static int Design(int level, int designCount) => (level - 1) % designCount;
-
-    /// <summary>Levels past the first round of designs start the needle on the other side, every second round.</summary>
-    public static bool MirroredStart(int level, int designCount) => (level - 1) / designCount % 2 == 1;
+    /// <summary>
+    /// The candy design level <paramref name="level"/> (from 1) shows: the designs run from the
+    /// easiest to the hardest, so the levels climb with them, each design taking an equal share.
+    /// </summary>
+    public static int Design(int level, int designCount) => Math.Clamp((level - 1) * designCount / LevelCount, 0, designCount - 1);
 
     /// <summary>Stars for the scraping bar left at the end: 3 above two thirds, 2 above one third, else 1.</summary>
     public static int Stars(float barLeft) => barLeft > 2f / 3f ? 3 : barLeft > 1f / 3f ? 2 : 1;

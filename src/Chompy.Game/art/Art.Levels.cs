@@ -25,9 +25,6 @@ public static partial class Art
         public const string FriendBo = "levels/friend_bo";
         public const string FriendMoss = "levels/friend_moss";
 
-        /// <summary>The level card's candy for each candy design, in the Candy game's order.</summary>
-        public static readonly string[] Candies = [Sweet, Lollipop, Cane];
-
         /// <summary>The friend behind each page, in page order.</summary>
         public static readonly string[] Friends = [FriendPip, FriendBo, FriendMoss];
 

@@ -77,7 +77,7 @@ public sealed class LevelButtonTests
     }
 
     [Fact]
-    public void At_least_twelve_levels_over_at_least_two_pages_each_with_its_design_in_turn()
+    public void At_least_twelve_levels_over_at_least_two_pages_each_with_its_candy_pictured()
     {
         using var s = LevelScreen.Open();
         Assert.True(LevelProgress.LevelCount >= 12);
@@ -87,7 +87,8 @@ public sealed class LevelButtonTests
             var button = s.Host.Get<UnlockingLevel>("Level" + level);
             Assert.Equal(level, button.Level);
             Assert.Equal(level, button.NumberOfLevel);
-            Assert.Equal(Art.Levels.Candies[(level - 1) % 3], s.Host.Get<Image>("Level" + level + "Candy").Sprite!.Name);
+            // Six candies, three levels each.
+            Assert.Equal(CandyScene.Designs[(level - 1) / 3].Picture, s.Host.Get<Image>("Level" + level + "Candy").Sprite!.Name);
             Assert.Equal("Page" + ((level - 1) / LevelProgress.LevelsPerPage + 1), button.Transform.Parent!.Parent!.SceneObject.Name);
             Assert.Equal("level" + level, s.Host.Get<ForLocking>("Level" + level).unlockingString);
         }

@@ -28,17 +28,16 @@ public sealed class LevelPlayTests
         Assert.True(c.Host.RunUntil(() => c.Game.IsCompleted, 5));
     }
 
-    // level, design shown, needle start mirrored
-    public static TheoryData<int, int, bool> Designs => new()
+    // level, design shown: the six designs climb from the easiest, three levels each
+    public static TheoryData<int, int> Designs => new()
     {
-        { 1, 0, false }, { 2, 1, false }, { 3, 2, false },
-        { 4, 0, true }, { 5, 1, true }, { 6, 2, true },
-        { 7, 0, false }, { 18, 2, true },
+        { 1, 0 }, { 2, 0 }, { 3, 0 }, { 4, 1 }, { 6, 1 }, { 7, 2 },
+        { 10, 3 }, { 12, 3 }, { 13, 4 }, { 16, 5 }, { 18, 5 },
     };
 
     [Theory]
     [MemberData(nameof(Designs))]
-    public void A_level_shows_its_design_in_turn_and_clears_the_choice(int level, int design, bool mirrored)
+    public void A_level_shows_its_share_of_the_climb_and_clears_the_choice(int level, int design)
     {
         using var c = Visit(level, stored: 1);
         Assert.Equal(design, c.Game.DesignIndex);
@@ -46,7 +45,8 @@ public sealed class LevelPlayTests
         Assert.Equal(0, GameManager.Instance.SelectedLevel);
         Assert.True(c.Game.AllCandies[design].ActiveSelf);
         var start = CandyScene.Designs[design].NeedleStart;
-        Assert.Equal(mirrored ? -start.X : start.X, c.NeedleAt.X, 0.05f);
+        Assert.Equal(start.X, c.NeedleAt.X, 0.05f);
+        Assert.Equal(start.Y, c.NeedleAt.Y, 0.05f);
     }
 
     // bar left, stars stored before, stars stored after
@@ -61,7 +61,7 @@ public sealed class LevelPlayTests
     [MemberData(nameof(Stars))]
     public void Finishing_a_level_opens_the_next_and_keeps_the_best_stars(float barLeft, int before, int after)
     {
-        using var c = Visit(4, stored: 2, ("level4", 1), ("level4stars", before));
+        using var c = Visit(4, stored: 5, ("level4", 1), ("level4stars", before));
         Finish(c, barLeft);
         var prefs = c.Fx.Engine.Prefs;
         Assert.Equal(1, prefs.GetInt("level5"));
@@ -86,8 +86,8 @@ public sealed class LevelPlayTests
     [Fact]
     public void A_visit_of_the_rotation_stores_no_level_and_shows_the_stored_design()
     {
-        using var c = Visit(0, stored: 2);
-        Assert.Equal(2, c.Game.DesignIndex);
+        using var c = Visit(0, stored: 5);
+        Assert.Equal(5, c.Game.DesignIndex);
         Assert.Equal(0, c.Game.Level);
         Finish(c, 0.9f);
         var prefs = c.Fx.Engine.Prefs;

@@ -14,11 +14,25 @@ public static partial class Art
         public const string Needle = "candy/needle";
         public const string NeedleHint = "candy/needle_hint";
         public const string HoleGlow = "candy/hole_glow";
-        public const string BarIcon = "candy/bar_icon";
+        public const string HeartsFull = "candy/hearts_full";
+        public const string HeartsEmpty = "candy/hearts_empty";
+
+        public const string MintLeft = "candy/mint_left";
+        public const string MintRight = "candy/mint_right";
 
         public const string SweetTwistLeft = "candy/sweet_twist_left";
         public const string SweetMiddle = "candy/sweet_middle";
         public const string SweetTwistRight = "candy/sweet_twist_right";
+
+        public const string LollyStick = "candy/lolly_stick";
+        public const string LollyBottom = "candy/lolly_bottom";
+        public const string LollyTop = "candy/lolly_top";
+
+        public const string CupcakeCupLeft = "candy/cupcake_cup_left";
+        public const string CupcakeCupRight = "candy/cupcake_cup_right";
+        public const string CupcakeFrostingLeft = "candy/cupcake_frosting_left";
+        public const string CupcakeFrostingRight = "candy/cupcake_frosting_right";
+        public const string CupcakeCherry = "candy/cupcake_cherry";
 
         public const string LollipopLeft = "candy/lollipop_left";
         public const string LollipopRight = "candy/lollipop_right";
@@ -30,6 +44,14 @@ public static partial class Art
         public const string CaneMiddle = "candy/cane_middle";
         public const string CaneLower = "candy/cane_lower";
 
+        /// <summary>Each candy whole, as the level screen shows it.</summary>
+        public const string PreviewMint = "candy/preview_mint";
+        public const string PreviewSweet = "candy/preview_sweet";
+        public const string PreviewLolly = "candy/preview_lolly";
+        public const string PreviewCupcake = "candy/preview_cupcake";
+        public const string PreviewLollipop = "candy/preview_lollipop";
+        public const string PreviewCane = "candy/preview_cane";
+
         /// <summary>The outline a part's picture carries, which its edge collider follows.</summary>
         public const string EdgeShape = "edge";
 
@@ -37,17 +59,21 @@ public static partial class Art
         public const string HoleA = "hole_a";
         public const string HoleB = "hole_b";
 
-        /// <summary>The needle's outline, its tip (the threading point) and its eye (where the thread starts).</summary>
+        /// <summary>The needle's outline, its tip (the threading point, where the thread starts) and its eye.</summary>
         public const string NeedleBody = "body";
         public const string NeedleTip = "tip";
         public const string NeedleEye = "eye";
 
         public static readonly string[] All =
         [
+            MintLeft, MintRight,
             SweetTwistLeft, SweetMiddle, SweetTwistRight,
+            LollyStick, LollyBottom, LollyTop,
+            CupcakeCupLeft, CupcakeCupRight, CupcakeFrostingLeft, CupcakeFrostingRight, CupcakeCherry,
             LollipopLeft, LollipopRight, LollipopStick, LollipopBow,
             CaneHook, CaneUpper, CaneMiddle, CaneLower,
-            Needle, NeedleHint, HoleGlow, BarIcon, Background,
+            PreviewMint, PreviewSweet, PreviewLolly, PreviewCupcake, PreviewLollipop, PreviewCane,
+            Needle, NeedleHint, HoleGlow, HeartsFull, HeartsEmpty, Background,
         ];
     }
 }

@@ -5,42 +5,69 @@ namespace Chompy.Game;
 
 /// <summary>
 /// The Candy game: a candy broken into parts over the sweet-shop background, the needle below it
-/// with its thread, the scraping bar at the top beside the settings gear, and the popup that
-/// offers a video to go on, with its no-internet panel. Every part's outline and holes are read
+/// with its thread, walls round the playfield, the scraping bar (a row of hearts) just above the
+/// candy, and the popup that offers a video to go on, with its no-internet panel. Every part's outline and holes are read
 /// from its picture, so the edges the needle meets are the ones the child sees.
 /// </summary>
 public static class CandyScene
 {
     /// <summary>How much wider than its picture's hole a hole reacts to the needle's tip.</summary>
-    public const float HoleMargin = 0.05f;
+    public const float HoleMargin = 0.18f;
+
+    /// <summary>The row of hearts that is the scraping bar, in canvas units (its picture's shape).</summary>
+    public static readonly Vector2 HeartsSize = new(560, 112);
 
     public static readonly Color[] ThreadColors =
     [
         Color.FromHex("#FF8CC6"), Color.FromHex("#FFD43B"), Color.FromHex("#8EDC5A"), Color.FromHex("#3C9DF0"), Color.FromHex("#A474F2"),
     ];
 
+    /// <summary>
+    /// The candies from the easiest (two parts, wide open) to the hardest. Every hole stands more
+    /// than a fingertip clear of every edge, and each part lies a little apart from its place, so
+    /// that threading it pulls it in, away from where the needle goes next.
+    /// </summary>
     public static readonly CandyDesign[] Designs =
     [
-        new("WrappedSweet", new Vector3(0, 1.2f, 0), new Vector3(-2.9f, -4.9f, 0),
+        new("Mint", new Vector3(0, 1.0f, 0), new Vector3(0, -5.0f, 0),
         [
-            new("SweetTwistLeft", Art.Candy.SweetTwistLeft, new Vector3(-0.45f, 0, 0)),
-            new("SweetTwistRight", Art.Candy.SweetTwistRight, new Vector3(0.45f, 0, 0)),
-            new("SweetMiddle", Art.Candy.SweetMiddle, new Vector3(0, -0.35f, 0)),
-        ]),
-        new("Lollipop", new Vector3(0, 0.9f, 0), new Vector3(-2.6f, -6.1f, 0),
+            new("MintLeft", Art.Candy.MintLeft, new Vector3(-0.45f, 0, 0)),
+            new("MintRight", Art.Candy.MintRight, new Vector3(0.45f, 0, 0)),
+        ], Art.Candy.PreviewMint),
+        new("WrappedSweet", new Vector3(0, 1.2f, 0), new Vector3(0, -5.4f, 0),
         [
-            new("LollipopStick", Art.Candy.LollipopStick, new Vector3(0, -0.45f, 0)),
+            new("SweetTwistLeft", Art.Candy.SweetTwistLeft, new Vector3(-0.35f, 0, 0)),
+            new("SweetTwistRight", Art.Candy.SweetTwistRight, new Vector3(0.35f, 0, 0)),
+            new("SweetMiddle", Art.Candy.SweetMiddle, new Vector3(0, -0.3f, 0)),
+        ], Art.Candy.PreviewSweet),
+        new("IceLolly", new Vector3(0, 1.6f, 0), new Vector3(0, -6.4f, 0),
+        [
+            new("LollyStick", Art.Candy.LollyStick, new Vector3(0, -0.35f, 0)),
+            new("LollyBottom", Art.Candy.LollyBottom, new Vector3(0.35f, 0, 0)),
+            new("LollyTop", Art.Candy.LollyTop, new Vector3(-0.35f, 0.2f, 0)),
+        ], Art.Candy.PreviewLolly),
+        new("Cupcake", new Vector3(0, 0.4f, 0), new Vector3(0, -5.6f, 0),
+        [
+            new("CupcakeCupLeft", Art.Candy.CupcakeCupLeft, new Vector3(-0.35f, -0.25f, 0)),
+            new("CupcakeCupRight", Art.Candy.CupcakeCupRight, new Vector3(0.35f, -0.25f, 0)),
+            new("CupcakeFrostingLeft", Art.Candy.CupcakeFrostingLeft, new Vector3(-0.35f, 0.15f, 0)),
+            new("CupcakeFrostingRight", Art.Candy.CupcakeFrostingRight, new Vector3(0.35f, 0.15f, 0)),
+            new("CupcakeCherry", Art.Candy.CupcakeCherry, new Vector3(0.35f, 0.35f, 0)),
+        ], Art.Candy.PreviewCupcake),
+        new("Lollipop", new Vector3(0, 1.4f, 0), new Vector3(0, -6.9f, 0),
+        [
+            new("LollipopStick", Art.Candy.LollipopStick, new Vector3(0, -0.35f, 0)),
             new("LollipopLeft", Art.Candy.LollipopLeft, new Vector3(-0.45f, 0.05f, 0)),
             new("LollipopRight", Art.Candy.LollipopRight, new Vector3(0.45f, 0.05f, 0)),
-            new("LollipopBow", Art.Candy.LollipopBow, new Vector3(0.45f, -0.1f, 0)),
-        ]),
-        new("CandyCane", new Vector3(0, 0.9f, 0), new Vector3(-2.6f, -6.0f, 0),
+            new("LollipopBow", Art.Candy.LollipopBow, new Vector3(0.25f, -0.2f, 0)),
+        ], Art.Candy.PreviewLollipop),
+        new("CandyCane", new Vector3(0, 0.6f, 0), new Vector3(0, -6.3f, 0),
         [
-            new("CaneHook", Art.Candy.CaneHook, new Vector3(0.35f, 0.35f, 0)),
-            new("CaneUpper", Art.Candy.CaneUpper, new Vector3(-0.4f, 0.1f, 0)),
-            new("CaneMiddle", Art.Candy.CaneMiddle, new Vector3(0.4f, 0, 0)),
-            new("CaneLower", Art.Candy.CaneLower, new Vector3(0, -0.4f, 0)),
-        ]),
+            new("CaneLower", Art.Candy.CaneLower, new Vector3(-0.3f, -0.3f, 0)),
+            new("CaneMiddle", Art.Candy.CaneMiddle, new Vector3(0.35f, 0, 0)),
+            new("CaneUpper", Art.Candy.CaneUpper, new Vector3(-0.3f, 0.1f, 0)),
+            new("CaneHook", Art.Candy.CaneHook, new Vector3(0.3f, 0.3f, 0)),
+        ], Art.Candy.PreviewCane),
     ];
 
     public static void Build()
@@ -64,11 +91,18 @@ public static class CandyScene
         scrape.Game = game;
         scrape.Scrape = Sounds.Clip("candy_scrape");
 
+        BuildWalls(cam.SceneObject);
+
         var canvas = SceneKit.Canvas();
         var ui = canvas.Transform;
-        var frame = SceneKit.Image(ui, "ScrapeBarFrame", Art.Ui.BarFrame, SceneKit.Top, new Vector2(-40, -250), new Vector2(700, 80));
-        game.Bar = SceneKit.Image(frame.Transform, "ScrapeBar", Art.Ui.BarFill, SceneKit.Center, Vector2.Zero, new Vector2(682, 62));
-        SceneKit.Image(ui, "ScrapeBarIcon", Art.Candy.BarIcon, SceneKit.Top, new Vector2(-400, -250), new Vector2(150, 150));
+        // Just above the candy, under the gear: the hearts go where the child is looking.
+        var row = SceneKit.Image(ui, "ScrapeBarFrame", Art.Candy.HeartsEmpty, SceneKit.Top, new Vector2(0, -390), HeartsSize);
+        game.Bar = SceneKit.Image(row.Transform, "ScrapeBar", Art.Candy.HeartsFull, SceneKit.Center, Vector2.Zero, HeartsSize);
+        var pulse = cam.SceneObject.AddComponent<BarPulse>();
+        pulse.Game = game;
+        pulse.Row = row.RectTransform;
+        var look = game.Needle.GetComponent<NeedleScrapeLook>()!;
+        look.Game = game;
 
         SettingsPanel.Place(canvas, isMainMenu: false);
         BuildVideoPopup(ui, game);
@@ -113,7 +147,7 @@ public static class CandyScene
         var hole = new SceneObject(name, part);
         hole.Transform.LocalPosition = new Vector3(centre, 0);
         var trigger = hole.AddComponent<PolygonCollider>();
-        trigger.Points = Circle(radius + HoleMargin, 12);
+        trigger.Points = Circle(radius + HoleMargin, 16);
         trigger.IsTrigger = true;
         hole.AddComponent<PartPointCollision>();
 
@@ -138,13 +172,12 @@ public static class CandyScene
         var body = needle.AddComponent<Body2D>();
         body.GravityScale = 0f;
         body.Constraints = BodyConstraints.FreezeAll;
-        var art = needle.AddComponent<SpriteRenderer>();
-        art.Sprite = sprite;
-        art.OrderInLayer = 50;
         needle.AddComponent<NeedleCollision>();
 
+        // The first child: the thread starts at the tip, so it follows the tip through every ring.
+        var tipAt = new Vector3(SvgShapes.Circle(sprite, Art.Candy.NeedleTip, out float tipRadius), 0);
         var thread = new SceneObject("Thread", needle.Transform);
-        thread.Transform.LocalPosition = new Vector3(SvgShapes.Circle(sprite, Art.Candy.NeedleEye, out _), 0);
+        thread.Transform.LocalPosition = tipAt;
         var line = thread.AddComponent<LineRenderer>();
         line.KeepMesh = true;
         line.Width = 0.1f;
@@ -158,7 +191,7 @@ public static class CandyScene
         shaft.Friction = 0f;
 
         var tip = new SceneObject("NeedleTip", needle.Transform) { Tag = GameTags.NeedlePoint };
-        tip.Transform.LocalPosition = new Vector3(SvgShapes.Circle(sprite, Art.Candy.NeedleTip, out float tipRadius), 0);
+        tip.Transform.LocalPosition = tipAt;
         var point = tip.AddComponent<BoxCollider>();
         point.Size = new Vector2(tipRadius * 2, tipRadius * 2);
         point.IsTrigger = true;
@@ -169,6 +202,13 @@ public static class CandyScene
         ringArt.OrderInLayer = 49;
         drag.myIndication = ring;
         drag.changeStateOfIndicator = false;
+        // The picture is a child of its own, so it can tremble while the body stays put; drawn over the thread.
+        var art = new SceneObject("NeedleArt", needle.Transform).AddComponent<SpriteRenderer>();
+        art.Sprite = sprite;
+        art.OrderInLayer = 50;
+        var look = needle.AddComponent<NeedleScrapeLook>();
+        look.Art = art;
+
         var hint = needle.AddComponent<NeedleHint>();
         hint.Needle = art;
         hint.Ring = ring.Transform;
@@ -186,6 +226,22 @@ public static class CandyScene
 
         needle.SetActive(false);
         return needle;
+    }
+
+    private static void BuildWalls(SceneObject cam)
+    {
+        var walls = cam.AddComponent<PlayfieldWalls>();
+        walls.Left = Wall("WallLeft");
+        walls.Right = Wall("WallRight");
+        walls.Top = Wall("WallTop");
+        walls.Bottom = Wall("WallBottom");
+    }
+
+    private static BoxCollider Wall(string name)
+    {
+        var wall = new SceneObject(name).AddComponent<BoxCollider>();
+        wall.Friction = 0f;
+        return wall;
     }
 
     private static void BuildVideoPopup(Transform ui, _3CandyGame game)

@@ -73,9 +73,7 @@ public sealed class _3CandyGame : Component
 
         needleDrag = Needle.GetComponent<NeedleDrag>()!;
         needleBody = Needle.GetComponent<Body2D>()!;
-        var start = NeedlePositions[index];
-        if (level > 0 && LevelProgress.MirroredStart(level, AllCandies.Length)) start.X = -start.X;
-        Needle.Transform.Position = start;
+        Needle.Transform.Position = NeedlePositions[index];
         Needle.SetActive(true);
 
         Offer.HideOfferOnFail = false;

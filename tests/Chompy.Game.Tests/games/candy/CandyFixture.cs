@@ -11,6 +11,10 @@ namespace Chompy.Game.Tests.Candy;
 /// </summary>
 public sealed class CandyFixture : IDisposable
 {
+    /// <summary>The designs the tests lean on by name: the wrapped sweet and the lollipop.</summary>
+    public const int Sweet = 1;
+    public const int Lollipop = 4;
+
     private Vector3 _finger;
 
     private CandyFixture(GameFixture fx) => Fx = fx;

@@ -11,7 +11,7 @@ public class CandyFlowTests
     private static void UnderTheSweet(CandyFixture c)
     {
         c.GrabNeedle();
-        Assert.True(c.SteerTip(new Vector3(0, -1.5f, 0), 0.001f));
+        Assert.True(c.SteerTip(new Vector3(0, -1.9f, 0), 0.001f));
         Assert.False(c.Game.isOutSide);
     }
 
@@ -41,7 +41,7 @@ public class CandyFlowTests
     [MemberData(nameof(Vibration))]
     public void Scraping_an_edge_drains_the_bar_in_101_frames_even_after_letting_go_then_the_needle_stops_and_the_popup_shows(int vibration, int haptics)
     {
-        using var c = CandyFixture.Open(0, vibration: vibration);
+        using var c = CandyFixture.Open(CandyFixture.Sweet, vibration: vibration);
         UnderTheSweet(c);
         c.MoveFinger(new Vector3(0, 2f, 0) - (c.Tip - c.NeedleAt));
 
@@ -95,7 +95,7 @@ public class CandyFlowTests
     [MemberData(nameof(Drains))]
     public void The_bar_drains_only_while_the_needle_touches_an_edge_and_has_been_picked_up(bool tapped, bool touching, bool drains)
     {
-        using var c = CandyFixture.Open(0);
+        using var c = CandyFixture.Open(CandyFixture.Sweet);
         GameManager.Instance.NeedleTapped = tapped;
         c.Game.isOutSide = touching;
         c.Host.Step(10);
@@ -105,7 +105,7 @@ public class CandyFlowTests
     [Fact]
     public void A_needle_put_against_an_edge_before_anyone_picked_it_up_leaves_the_bar_full()
     {
-        using var c = CandyFixture.Open(0);
+        using var c = CandyFixture.Open(CandyFixture.Sweet);
         // Right under the sweet, its tip just into the sweet's outline.
         float bottom = c.Host.Get<EdgeCollider>("SweetMiddleEdge").Bounds.Min.Y;
         float top = c.Host.Get<PolygonCollider>("NeedleBody").Bounds.Max.Y - c.NeedleAt.Y;
@@ -119,7 +119,7 @@ public class CandyFlowTests
     [Fact]
     public void While_the_settings_panel_pauses_the_game_the_bar_stands_still()
     {
-        using var c = CandyFixture.Open(0);
+        using var c = CandyFixture.Open(CandyFixture.Sweet);
         UnderTheSweet(c);
         c.MoveFinger(new Vector3(0, 2f, 0) - (c.Tip - c.NeedleAt));
         Assert.True(c.Host.RunUntil(() => c.Game.isOutSide, 3));
@@ -142,7 +142,8 @@ public class CandyFlowTests
     {
         { 0, 0, 1 },
         { 1, 1, 2 },
-        { 2, 2, 0 },
+        { 2, 2, 3 },
+        { 5, 5, 0 },
         // A stored design past the end of the list (a list that shrank) starts again at the first.
         { 7, 0, 1 },
         { -1, 0, 1 },
@@ -195,7 +196,7 @@ public class CandyFlowTests
     [Fact]
     public void Yes_with_no_network_shows_the_no_internet_panel_for_a_second_and_keeps_the_popup()
     {
-        using var c = CandyFixture.Open(0, throughMenu: true);
+        using var c = CandyFixture.Open(CandyFixture.Sweet, throughMenu: true);
         ScrapeUntilTheBarRunsOut(c);
         int loads = c.Fx.Ads.Loads.Count;
         int clicks = c.Fx.Plays("click");
@@ -217,7 +218,7 @@ public class CandyFlowTests
     [Fact]
     public void A_watched_video_fills_the_bar_and_frees_the_needle_where_it_stopped()
     {
-        using var c = CandyFixture.Open(0, throughMenu: true);
+        using var c = CandyFixture.Open(CandyFixture.Sweet, throughMenu: true);
         ScrapeUntilTheBarRunsOut(c);
         var stoppedAt = c.NeedleAt;
 
@@ -232,14 +233,14 @@ public class CandyFlowTests
         Assert.False(c.Game.IsCompleted);
         Assert.False(c.Host.Get("VideoAdPopup").ActiveSelf);
         Assert.Equal(stoppedAt, c.NeedleAt);
-        Assert.Equal(0, Prefs.GetInt("Candy"));
+        Assert.Equal(CandyFixture.Sweet, Prefs.GetInt("Candy"));
 
         // Still touching the edge, but that contact began before: the bar waits for a new one.
         c.GrabNeedle();
         c.Host.RunFor(1);
         Assert.Equal(1f, c.Bar);
         // The needle follows the finger again, and a fresh scrape drains again.
-        Assert.True(c.SteerTip(new Vector3(0, -1.5f, 0), 0.001f));
+        Assert.True(c.SteerTip(new Vector3(0, -1.9f, 0), 0.001f));
         c.MoveFinger(new Vector3(0, 2f, 0) - (c.Tip - c.NeedleAt));
         Assert.True(c.Host.RunUntil(() => c.Bar < 1f, 2));
     }
@@ -247,7 +248,7 @@ public class CandyFlowTests
     [Fact]
     public void A_video_that_cannot_be_had_shows_the_panel_and_leaves_the_popup_open()
     {
-        using var c = CandyFixture.Open(0, throughMenu: true, settings: new HostSettings { AdsMode = "nofill" });
+        using var c = CandyFixture.Open(CandyFixture.Sweet, throughMenu: true, settings: new HostSettings { AdsMode = "nofill" });
         ScrapeUntilTheBarRunsOut(c);
 
         Assert.True(c.Host.Click("VideoYesButton"));
@@ -267,7 +268,7 @@ public class CandyFlowTests
     [Fact]
     public void A_part_that_slides_home_while_the_popup_is_open_counts_and_the_video_then_finishes_the_candy()
     {
-        using var c = CandyFixture.Open(0, throughMenu: true);
+        using var c = CandyFixture.Open(CandyFixture.Sweet, throughMenu: true);
         var game = c.Game;
         // Two parts already done; the bar nearly spent by earlier scrapes.
         foreach (var name in new[] { "SweetTwistLeft", "SweetTwistRight" })
@@ -294,7 +295,7 @@ public class CandyFlowTests
         // It finishes its slide behind the popup and is counted, but the candy waits.
         Assert.True(c.Host.RunUntil(() => game.ThreadedCount == 3, 1));
         c.Host.RunFor(0.5);
-        Assert.Equal(0, Prefs.GetInt("Candy"));
+        Assert.Equal(CandyFixture.Sweet, Prefs.GetInt("Candy"));
         Assert.False(GameManager.Instance.GivingReward);
         Assert.Equal(0, c.Fx.Plays("cheer_burst"));
 
@@ -303,7 +304,7 @@ public class CandyFlowTests
         Assert.True(c.Host.CloseAd());
         c.Host.Step(2);
 
-        Assert.Equal(1, Prefs.GetInt("Candy"));
+        Assert.Equal(CandyFixture.Sweet + 1, Prefs.GetInt("Candy"));
         Assert.True(GameManager.Instance.GivingReward);
         Assert.Equal(1, c.Fx.Plays("cheer_burst"));
         Assert.True(c.Needle.isStopped);
@@ -315,7 +316,7 @@ public class CandyFlowTests
     [Fact]
     public void No_goes_back_without_a_reward_and_the_same_design_comes_again()
     {
-        using var c = CandyFixture.Open(1, throughMenu: true);
+        using var c = CandyFixture.Open(CandyFixture.Lollipop, throughMenu: true);
         // The lollipop's stick, pushed into from below.
         c.GrabNeedle();
         var stickBottom = c.Host.Get<EdgeCollider>("LollipopStickEdge").Bounds.Min.Y;
@@ -330,11 +331,11 @@ public class CandyFlowTests
         Assert.Equal(GameScenes.LoadingName, c.Host.Scene!.Name);
         Assert.Equal(GameScenes.YesNo, Loading.SceneToLoad);
         Assert.False(GameManager.Instance.GivingReward);
-        Assert.Equal(1, Prefs.GetInt("Candy"));
+        Assert.Equal(CandyFixture.Lollipop, Prefs.GetInt("Candy"));
 
         c.Host.Load(GameScenes.Candy);
         c.Host.Step();
-        Assert.Equal(1, c.Game.DesignIndex);
+        Assert.Equal(CandyFixture.Lollipop, c.Game.DesignIndex);
         Assert.Equal(1f, c.Bar);
     }
 }

@@ -7,7 +7,7 @@ namespace Chompy.Game.Tests.Candy;
 /// <summary>The needle under a child's finger, with the real physics: the grab, the chase, the edges, the thread.</summary>
 public sealed class NeedleTests : IDisposable
 {
-    private readonly CandyFixture _c = CandyFixture.Open(0);
+    private readonly CandyFixture _c = CandyFixture.Open(CandyFixture.Sweet);
 
     public void Dispose() => _c.Dispose();
 
@@ -34,7 +34,7 @@ public sealed class NeedleTests : IDisposable
         Assert.Equal(grabs, GameManager.Instance.NeedleTapped);
         Assert.Equal(grabs, Vector3.Distance(start, _c.NeedleAt) > 0.5f);
         Assert.Equal(grabs, _c.Thread.PositionCount > 1);
-        Assert.Equal(grabs ? GameScenes.DragLayer : SortingLayers.Default, _c.Host.Get<SpriteRenderer>("Needle").SortingLayer);
+        Assert.Equal(grabs ? GameScenes.DragLayer : SortingLayers.Default, _c.Host.Get<SpriteRenderer>("NeedleArt").SortingLayer);
         Assert.Equal(!grabs, _c.Host.Get("NeedleHint").ActiveSelf);
     }
 
@@ -154,7 +154,7 @@ public sealed class NeedleTests : IDisposable
     [Fact]
     public void A_grab_freezes_only_the_rotation_lights_the_needle_up_and_a_release_changes_none_of_that_back()
     {
-        var art = _c.Host.Get<SpriteRenderer>("Needle");
+        var art = _c.Host.Get<SpriteRenderer>("NeedleArt");
         _c.Host.RunFor(0.3);
         Assert.NotEqual(Color.White, art.Color);
 

@@ -7,7 +7,7 @@ namespace Chompy.Game.Tests.Candy;
 /// <summary>Threading a part with the needle's tip through its two holes, on the wrapped sweet's round middle (holes under it, left "A" and right "B").</summary>
 public sealed class PartTests : IDisposable
 {
-    private readonly CandyFixture _c = CandyFixture.Open(0);
+    private readonly CandyFixture _c = CandyFixture.Open(CandyFixture.Sweet);
 
     public PartTests() => _c.GrabNeedle();
 
@@ -33,8 +33,8 @@ public sealed class PartTests : IDisposable
     [MemberData(nameof(Orders))]
     public void Either_hole_first_the_second_one_threads_the_part(string order, float approachX, string first, string second)
     {
-        Assert.True(_c.DragTip(new Vector3(approachX, -1.5f, 0)), order);
-        Assert.True(_c.DragTip(new Vector3(approachX, -0.82f, 0)), order);
+        Assert.True(_c.DragTip(new Vector3(approachX, -1.9f, 0)), order);
+        Assert.True(_c.DragTip(new Vector3(approachX, -1.22f, 0)), order);
         var firstHole = _c.Host.Get(first);
         Through(firstHole);
         Assert.Same(firstHole, Sweet.addedObject);
@@ -60,13 +60,13 @@ public sealed class PartTests : IDisposable
     [Fact]
     public void Going_back_into_the_remembered_hole_forgets_it_and_only_the_other_hole_then_counts()
     {
-        Assert.True(_c.DragTip(new Vector3(-2.2f, -1.5f, 0)));
-        Assert.True(_c.DragTip(new Vector3(-2.2f, -0.82f, 0)));
+        Assert.True(_c.DragTip(new Vector3(-2.2f, -1.9f, 0)));
+        Assert.True(_c.DragTip(new Vector3(-2.2f, -1.22f, 0)));
         Through(HoleA);
         Assert.Same(HoleA, Sweet.addedObject);
 
         // Out to the left and back in: forgotten.
-        Assert.True(_c.DragTip(new Vector3(-2.0f, -0.82f, 0)));
+        Assert.True(_c.DragTip(new Vector3(-2.0f, -1.22f, 0)));
         Through(HoleA);
         Assert.Null(Sweet.addedObject);
         Assert.False(_c.Host.Get<SpriteRenderer>("SweetMiddleHoleAGlow").Enabled);
@@ -84,9 +84,9 @@ public sealed class PartTests : IDisposable
     public void The_game_hears_of_a_threaded_part_when_it_has_slid_into_place_six_tenths_of_a_second_later()
     {
         var scattered = Sweet.Transform.LocalPosition;
-        Assert.True(_c.DragTip(new Vector3(-2.2f, -1.5f, 0)));
+        Assert.True(_c.DragTip(new Vector3(-2.2f, -1.9f, 0)));
         Through(HoleA);
-        Assert.True(_c.DragTip(new Vector3(0.3f, -0.82f, 0)));
+        Assert.True(_c.DragTip(new Vector3(0.1f, -1.22f, 0)));
         // Creep up to the second hole, so the frame of the contact is known to the frame.
         Assert.True(_c.Host.RunUntil(() => Sweet.IsThreaded, 5));
         double threadedAt = _c.Now;
@@ -103,9 +103,11 @@ public sealed class PartTests : IDisposable
     [Fact]
     public void A_part_whose_slide_is_cut_short_by_stopping_every_tween_is_never_counted()
     {
-        Assert.True(_c.DragTip(new Vector3(-2.2f, -1.5f, 0)));
+        Assert.True(_c.DragTip(new Vector3(-2.2f, -1.9f, 0)));
         Through(HoleA);
-        Through(HoleB);
+        // Only up to the moment the second hole reacts, some way before its middle.
+        _c.MoveFinger(HoleB.Transform.Position - (_c.Tip - _c.NeedleAt) - _c.Needle.GrabOffset);
+        Assert.True(_c.Host.RunUntil(() => Sweet.IsThreaded, 5));
         _c.Host.RunFor(0.3);
         // What the game does when the candy is finished or given up.
         Tweens.KillAll();
@@ -125,9 +127,9 @@ public sealed class PartTests : IDisposable
         // area come to lie over both holes, the tip over neither.
         var twist = _c.Part("SweetTwistLeft");
         var upper = _c.Hole("SweetTwistLeftHoleA");
-        Assert.True(_c.DragTip(new Vector3(upper.X - 0.8f, -0.8f, 0)));
-        Assert.True(_c.DragTip(new Vector3(upper.X - 0.8f, upper.Y + 0.6f, 0)));
-        Assert.True(_c.SteerTip(new Vector3(upper.X, upper.Y + 0.6f, 0)));
+        Assert.True(_c.DragTip(new Vector3(upper.X - 0.7f, -0.8f, 0)));
+        Assert.True(_c.DragTip(new Vector3(upper.X - 0.7f, upper.Y + 0.65f, 0)));
+        Assert.True(_c.SteerTip(new Vector3(upper.X, upper.Y + 0.65f, 0)));
 
         var body = _c.Host.Get<PolygonCollider>("NeedleBody").Bounds;
         Assert.True(body.Contains(new Vector2(upper.X, upper.Y)) && body.Min.Y < _c.Hole("SweetTwistLeftHoleB").Y);
