@@ -114,7 +114,7 @@ public static class LevelSelectScene
         for (int s = 0; s < 3; s++)
             SceneKit.Image(card.Transform, name + "Star" + (s + 1).ToString(CultureInfo.InvariantCulture), Art.Levels.StarEmpty,
                 SceneKit.Center, new Vector2(-95 + 95 * s, s == 1 ? -212 : -200), new Vector2(90, 90));
-        var candy = SceneKit.Image(card.Transform, name + "Candy", CandyScene.Designs[design].Picture, SceneKit.Center, new Vector2(0, 40), new Vector2(210, 210));
+        var candy = SceneKit.Image(card.Transform, name + "Candy", CandyScene.Designs[design].Picture, SceneKit.Center, new Vector2(0, 66), new Vector2(160, 150));
         candy.PreserveAspect = true;
         SceneKit.Label(card.Transform, name + "Number", level.ToString(CultureInfo.InvariantCulture), 140, SceneKit.Center,
             new Vector2(0, -70), new Vector2(300, 170));
