@@ -18,6 +18,7 @@ public static class GameRun
         BgSoundController.ResetForNewRun();
         Loading.ResetForNewRun();
         _1MainMenu.ResetForNewRun();
+        ParentGate.ResetForNewRun();
         CharacterAnimations.ResetForNewRun();
         ServerIconAD.ResetForNewRun();
         foreach (var game in GameScenes.Games) game.ResetForNewRun?.Invoke();
