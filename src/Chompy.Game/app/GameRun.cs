@@ -19,6 +19,8 @@ public static class GameRun
         Loading.ResetForNewRun();
         _1MainMenu.ResetForNewRun();
         ParentGate.ResetForNewRun();
+        PlayClock.ResetForNewRun();
+        KioskGuard.ResetForNewRun();
         CharacterAnimations.ResetForNewRun();
         ServerIconAD.ResetForNewRun();
         foreach (var game in GameScenes.Games) game.ResetForNewRun?.Invoke();

@@ -50,6 +50,7 @@ public sealed class ParentGate : Component
     private bool _forUIBefore;
     private bool _iconShownBefore;
     private int _tapped;
+    private bool _openedThisFrame;
 
     public ParentGate()
     {
@@ -102,6 +103,7 @@ public sealed class ParentGate : Component
         gm.SetIconVisible(false);
 
         Deal();
+        _openedThisFrame = true;
         Panel.SetActive(true);
         var sound = SoundManager.instance;
         if (sound.IsAlive()) sound.PlayEffect(AskGrownUp);
@@ -166,9 +168,11 @@ public sealed class ParentGate : Component
 
     // The back key is read after every Update, so the menu's own back key (the exit popup) still
     // sees the gate holding ForUI in the frame that closes it.
+    // The back key that opened it (kiosk mode's way out) does not close it again.
     protected override void LateUpdate()
     {
-        if (IsOpen && Keys.BackReleased) Dismiss();
+        if (IsOpen && Keys.BackReleased && !_openedThisFrame) Dismiss();
+        _openedThisFrame = false;
     }
 
     private Action Close()

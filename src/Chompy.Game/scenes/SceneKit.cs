@@ -185,12 +185,16 @@ public static class SceneKit
     /// <summary>
     /// The grown-ups' gate, on a canvas of its own above every other, so it covers the scene's
     /// popups too: a dimmed backdrop over the whole screen carrying a card with the instruction
-    /// and six big digit buttons in two rows. Hidden until asked.
+    /// and six big digit buttons in two rows. Hidden until asked. On <paramref name="canvas"/>
+    /// when given (a service's own canvas, kept across scenes), on top of what it holds.
     /// </summary>
-    public static ParentGate ParentGate(string name = "ParentGate")
+    public static ParentGate ParentGate(string name = "ParentGate", Canvas? canvas = null)
     {
-        var canvas = Canvas(name + "Canvas");
-        canvas.SortOrder = 100;
+        if (canvas is null)
+        {
+            canvas = Canvas(name + "Canvas");
+            canvas.SortOrder = 100;
+        }
         var gate = canvas.SceneObject.AddComponent<ParentGate>();
         gate.AskGrownUp = Sounds.Clip("ask_grown_up");
 
