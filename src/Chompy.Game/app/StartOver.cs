@@ -19,7 +19,8 @@ public static class StartOver
         Prefs.SetInt(PrefKeys.Item3, 2);
         Prefs.SetInt(PrefKeys.Candy, 0);
         Prefs.SetInt(PrefKeys.PopUs, 0);
-        for (int level = 1; level <= LevelProgress.LevelCount; level++)
+        // From the last level down, so each reads the stars of the level before it as they were.
+        for (int level = LevelProgress.LevelCount; level >= 1; level--)
         {
             Prefs.SetInt(PrefKeys.LevelStars(level), 0);
             Prefs.SetInt(PrefKeys.Level(level), level == 1 || OpenedByVideo(level) ? 1 : 0);
