@@ -6,13 +6,13 @@ namespace Chompy.Game;
 /// Counts a game scene's play into <see cref="PlayTime"/>: scaled game time, so the settings
 /// panel's pause and a full-screen ad are not counted, and nothing while a grown-ups' gate is
 /// open. The Yes/No scene's clock waits for its level to begin (<see cref="Begin"/>), so the
-/// reward panel is not counted either. The seconds are stored every few seconds of play and when
+/// reward panel is not counted either. The seconds are stored every minute of play and when
 /// the scene ends, not every frame.
 /// </summary>
 public sealed class PlayClock : Component
 {
-    /// <summary>Seconds of play kept in memory before they are stored.</summary>
-    public const float StoreEvery = 5f;
+    /// <summary>Seconds of play kept in memory before they are stored (each store writes the file, so not often).</summary>
+    public const float StoreEvery = 60f;
 
     /// <summary>Counts from the start; off until <see cref="Begin"/> where a level must begin first.</summary>
     public bool Counting = true;
