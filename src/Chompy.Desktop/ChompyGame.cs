@@ -186,7 +186,10 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         engine.Screen.Height = _box.Height;
 
         if (_firstFrameLogged) _sound.MoveOverWhenOpen(engine, _prefetch);
-        _window.ApplyFullScreenKey(_graphics);
+        bool kiosk = DeviceServices.Active.Kiosk;
+        _window.ApplyFullScreenKey(_graphics, kiosk);
+        // No pointer over the playfield in kiosk mode, for a child at a touch screen.
+        if (IsMouseVisible == kiosk) IsMouseVisible = !kiosk;
         _input.Read(engine);
         _script?.Feed(engine);
         _screenSaver.Follow(DeviceServices.Active.KeepScreenAwake);
@@ -237,6 +240,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         {
             ExitCode = SaveScreenshot(file) ? 0 : 1;
             _options.ClearScreenshot();
+            _closing = true;
             Exit();
         }
         base.Draw(gameTime);
@@ -270,6 +274,14 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // In kiosk mode the window's close button and Alt+F4 only ask the game, which asks a
+        // grown-up; the game's own quit (and --exit-after, a screenshot) still closes.
+        if (!_closing && _engine is not null && DeviceServices.Active.Kiosk)
+        {
+            args.Cancel = true;
+            DeviceServices.Active.RequestClose();
+            return;
+        }
         _stats?.Report();
         _input.StopWatching();
         if (_engine is { } running)

@@ -13,6 +13,7 @@ public sealed class LaunchOptions
           --offline                 act as if there were no network
           --ads <fill|nofill>       whether the test ads fill their requests
           --no-gate                 open links out of the game without the grown-ups' gate
+          --kiosk                   kiosk mode: full screen, no links, closing needs the gate
           --promo-url <url>         read the cross-promotion icons from this catalogue (http or https)
           --screenshot <file.png>   save the playfield as a PNG and exit ...
           --after <seconds>         ... after this much game time (default: 1)
@@ -29,6 +30,7 @@ public sealed class LaunchOptions
     public int? Seed { get; private set; }
     public bool Offline { get; private set; }
     public bool NoGate { get; private set; }
+    public bool Kiosk { get; private set; }
     public string? PromoUrl { get; private set; }
     public string AdsMode { get; private set; } = "fill";
     public string? Screenshot { get; private set; }
@@ -72,6 +74,9 @@ public sealed class LaunchOptions
                     break;
                 case "--no-gate":
                     o.NoGate = true;
+                    break;
+                case "--kiosk":
+                    o.Kiosk = true;
                     break;
                 case "--promo-url":
                     o.PromoUrl = Value();

@@ -50,6 +50,7 @@ public static class Program
             Offline = options.Offline,
             AdsMode = options.AdsMode,
             ParentGate = !options.NoGate,
+            Kiosk = options.Kiosk,
             PromoUrl = options.PromoUrl,
             Headless = false,
         };

@@ -16,6 +16,7 @@ internal sealed class WindowKeeper
     private double _checkedAt = double.NegativeInfinity;
     private bool _fullScreenKeyHeld;
     private bool _toggleFullScreen;
+    private bool _kioskFullScreen;
 
     public WindowKeeper(GameWindow window, string folder)
     {
@@ -51,12 +52,28 @@ internal sealed class WindowKeeper
         if (e.Key == XnaKeys.F11) _fullScreenKeyHeld = false;
     }
 
-    /// <summary>Switches between full screen and the window when F11 was pressed since the last frame.</summary>
-    public void ApplyFullScreenKey(GraphicsDeviceManager graphics)
+    /// <summary>
+    /// Switches between full screen and the window when F11 was pressed since the last frame. In
+    /// kiosk mode the window is full screen and F11 does nothing; leaving kiosk mode gives the
+    /// window back.
+    /// </summary>
+    public void ApplyFullScreenKey(GraphicsDeviceManager graphics, bool kiosk)
     {
-        if (!_toggleFullScreen) return;
+        bool toggle = _toggleFullScreen;
         _toggleFullScreen = false;
-        graphics.ToggleFullScreen();
+        if (kiosk)
+        {
+            if (graphics.IsFullScreen) return;
+            _kioskFullScreen = true;
+            graphics.ToggleFullScreen();
+            return;
+        }
+        if (_kioskFullScreen)
+        {
+            _kioskFullScreen = false;
+            if (graphics.IsFullScreen) toggle = !toggle;
+        }
+        if (toggle) graphics.ToggleFullScreen();
     }
 
     /// <summary>Saves the window's size and place about once a second when the player has changed them, and at exit.</summary>

@@ -472,6 +472,7 @@ VOICE_LINES = {
     'no': 'No!',
     'yum': 'Yum yum!',
     'ask_grown_up': 'Ask a grown-up',
+    'time_to_rest': 'Time to rest!',
 }
 
 # Lines that are made their own way (name -> maker(name, text, out_dir)); the rest by make_voice.

@@ -18,4 +18,14 @@ public static class Device
     /// <c>--no-gate</c> turns it off, for a grown-up's own build or a demo).
     /// </summary>
     public static bool ParentGate => DeviceServices.Active.ParentGate;
+
+    /// <summary>Kiosk mode (<c>--kiosk</c>, or the grown-ups' switch): full screen, a gated close, no links.</summary>
+    public static bool Kiosk
+    {
+        get => DeviceServices.Active.Kiosk;
+        set => DeviceServices.Active.Kiosk = value;
+    }
+
+    /// <summary>True once for each time the window was asked to close in kiosk mode, for the game to answer.</summary>
+    public static bool TakeCloseRequest() => DeviceServices.Active.TakeCloseRequest();
 }

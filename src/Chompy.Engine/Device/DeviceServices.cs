@@ -46,6 +46,35 @@ public sealed class DeviceServices : IEngineSystem, IDisposable
     /// <summary>Where the host says the cross-promotion catalogue is; null when it named none.</summary>
     public string? PromoUrl { get; set; }
 
+    /// <summary>When set, the date <see cref="Calendar.Today"/> reads; else the machine's local date.</summary>
+    public DateOnly? TodayOverride { get; set; }
+
+    public DateOnly Today => TodayOverride ?? DateOnly.FromDateTime(DateTime.Now);
+
+    /// <summary>
+    /// Kiosk mode: the window stays full screen, asks the game before it closes, and no link opens.
+    /// The host's <c>--kiosk</c> turns it on; the game may switch it.
+    /// </summary>
+    public bool Kiosk { get; set; }
+
+    /// <summary>Close requests of the window (its close button, Alt+F4) the game has not taken yet.</summary>
+    public int PendingCloseRequests { get; private set; }
+
+    /// <summary>The window was asked to close while the game decides (kiosk mode).</summary>
+    public void RequestClose()
+    {
+        PendingCloseRequests++;
+        Log.Info("Window close requested");
+    }
+
+    /// <summary>True once for each close request of the window, for the game to answer.</summary>
+    public bool TakeCloseRequest()
+    {
+        if (PendingCloseRequests == 0) return false;
+        PendingCloseRequests = 0;
+        return true;
+    }
+
     /// <summary>Set once the game has asked to close; the host reads it each frame.</summary>
     public bool IsQuitRequested { get; private set; }
 
@@ -56,6 +85,11 @@ public sealed class DeviceServices : IEngineSystem, IDisposable
 
     internal void OpenLink(string target, string program, string[] arguments)
     {
+        if (Kiosk)
+        {
+            Log.Info("Link not opened: kiosk mode");
+            return;
+        }
         _openedLinks.Add(target);
         LinkLauncher.Launch(program, arguments);
     }

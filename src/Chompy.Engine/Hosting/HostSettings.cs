@@ -21,6 +21,12 @@ public sealed class HostSettings
     /// <summary>The cross-promotion catalogue's address (<c>--promo-url</c>); null when the game has none.</summary>
     public string? PromoUrl { get; set; }
 
+    /// <summary>Kiosk mode from the start (<c>--kiosk</c>).</summary>
+    public bool Kiosk { get; set; }
+
+    /// <summary>The local date <see cref="Calendar.Today"/> reads; null reads the machine's.</summary>
+    public DateOnly? Today { get; set; }
+
     /// <summary>True when no window or sound device is involved.</summary>
     public bool Headless { get; set; }
 

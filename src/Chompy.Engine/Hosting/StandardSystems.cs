@@ -12,7 +12,7 @@ public static class StandardSystems
         engine.Screen.Height = settings.ScreenHeight;
         engine.AddSystem(new ReachabilityService(settings.Offline ? NetworkReachability.NotReachable : null));
         engine.AddSystem(new PhysicsWorld());
-        engine.AddSystem(new DeviceServices(settings.Headless) { ParentGate = settings.ParentGate, PromoUrl = settings.PromoUrl });
+        engine.AddSystem(new DeviceServices(settings.Headless) { ParentGate = settings.ParentGate, PromoUrl = settings.PromoUrl, Kiosk = settings.Kiosk, TodayOverride = settings.Today });
         engine.AddSystem(new AdNetwork(engine, settings.AdsMode));
         // The window host swaps in its device output; until then, and headless, sound is silent.
         engine.AddSystem(new AudioSystem(settings.Headless ? new RecordingAudioOutput() : new SilentAudioOutput()));

@@ -15,6 +15,9 @@ public static class Prefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
 
+    /// <summary>The folder the preferences file is in; empty when they live in memory only.</summary>
+    public static string Folder => Path.GetDirectoryName(S.FilePath) ?? "";
+
     /// <summary>Writes pending changes now instead of at the end of the frame, and returns once they are on the disk.</summary>
     public static void Save() => S.Save();
 }

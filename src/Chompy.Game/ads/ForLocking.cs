@@ -43,6 +43,7 @@ public sealed class ForLocking : Component
     public void successAction()
     {
         Prefs.SetInt(unlockingString, 1);
+        Prefs.SetInt(PrefKeys.VideoOpened(unlockingString), 1);
         VideoAdButton.SceneObject.SetActive(false);
         ShowingAd = false;
         if (myButton is not null) myButton.Interactable = true;

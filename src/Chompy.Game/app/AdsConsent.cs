@@ -14,7 +14,8 @@ public sealed class AdsConsent : Component
 
     protected override void Start()
     {
-        Prefs.SetInt(PrefKeys.ConsentSet, 1);
+        // A grown-up's own choice in the grown-ups' corner stands, a "no" above all.
+        if (Prefs.GetInt(PrefKeys.ConsentChosen) != 1) Prefs.SetInt(PrefKeys.ConsentSet, 1);
         PolicyButton.OnClick.AddListener(ButtonTapped);
         if (Prefs.GetInt(PrefKeys.PolicyOff) == Accepted)
         {

@@ -18,6 +18,9 @@ public static class GameRun
         BgSoundController.ResetForNewRun();
         Loading.ResetForNewRun();
         _1MainMenu.ResetForNewRun();
+        ParentGate.ResetForNewRun();
+        PlayClock.ResetForNewRun();
+        KioskGuard.ResetForNewRun();
         CharacterAnimations.ResetForNewRun();
         ServerIconAD.ResetForNewRun();
         foreach (var game in GameScenes.Games) game.ResetForNewRun?.Invoke();

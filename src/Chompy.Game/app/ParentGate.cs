@@ -3,21 +3,27 @@ using Chompy.Engine;
 namespace Chompy.Game;
 
 /// <summary>
-/// The grown-ups' gate in front of every link out of the game. <see cref="Ask"/> shows a number
-/// written in words ("Tap seven") over three digit buttons in random order and says "Ask a
-/// grown-up"; a child who cannot read yet cannot pass it. Only the right digit runs the action;
-/// a wrong digit, a tap anywhere else or the back key closes the gate and nothing opens. While
-/// open it holds <see cref="GameManager.ForUI"/>, and gives back the state it found, since the
-/// links inside a popup ask from a popup that holds it already.
+/// The grown-ups' gate in front of every way out of the game. <see cref="Ask"/> asks in words for
+/// two numbers in order ("Tap seven, then three") over six digit buttons in random order and says
+/// "Ask a grown-up"; the numbers are never said and never drawn on the instruction, so a child who
+/// cannot read has nothing to match. A child tapping at random passes one time in 36. A wrong
+/// digit, a tap anywhere else or the back key closes the gate and nothing happens. While open it
+/// holds <see cref="GameManager.ForUI"/>, and gives back the state it found, since the links
+/// inside a popup ask from a popup that holds it already.
 /// </summary>
 public sealed class ParentGate : Component
 {
-    private static readonly string[] Instructions =
-    [
-        "Tap one", "Tap two", "Tap three", "Tap four", "Tap five", "Tap six", "Tap seven", "Tap eight", "Tap nine",
-    ];
+    public const int ButtonCount = 6;
+
+    private static readonly string[] Words = ["one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
 
     private static readonly string[] Numerals = ["1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    /// <summary>Every instruction, made once, so opening the gate builds no text.</summary>
+    private static readonly string[,] Instructions = MakeInstructions();
+
+    /// <summary>A digit already tapped in the right order keeps this tint until the gate closes.</summary>
+    public static readonly Color TappedTint = Color.FromHex("#9BE38A");
 
     /// <summary>The backdrop and card, hidden while the gate is closed.</summary>
     public SceneObject Panel = null!;
@@ -27,34 +33,57 @@ public sealed class ParentGate : Component
 
     public Text Instruction = null!;
 
-    /// <summary>The three digit buttons, left to right, and the numerals written on them.</summary>
+    /// <summary>The six digit buttons, in reading order, and the numerals written on them.</summary>
     public Button[] DigitButtons = [];
     public Text[] DigitLabels = [];
 
     /// <summary>The spoken "Ask a grown-up".</summary>
     public AudioClip? AskGrownUp;
 
-    private readonly int[] _digits = new int[3];
+    /// <summary>How many gates are open in the running scene; play time does not count meanwhile.</summary>
+    public static int OpenCount { get; private set; }
+
+    private readonly int[] _digits = new int[ButtonCount];
+    private readonly int[] _pool = new int[9];
+    private readonly Action[] _picks;
     private Action? _passed;
     private bool _forUIBefore;
     private bool _iconShownBefore;
+    private int _tapped;
+    private bool _openedThisFrame;
+
+    public ParentGate()
+    {
+        _picks = new Action[ButtonCount];
+        for (int i = 0; i < ButtonCount; i++)
+        {
+            int slot = i;
+            _picks[i] = () => Pick(slot);
+        }
+    }
 
     public bool IsOpen => _passed is not null;
 
-    /// <summary>The digit the open gate asks for; 0 while closed.</summary>
-    public int Answer { get; private set; }
+    /// <summary>The first number the open gate asks for; 0 while closed.</summary>
+    public int FirstAnswer { get; private set; }
+
+    /// <summary>The number to tap after the first; 0 while closed.</summary>
+    public int SecondAnswer { get; private set; }
 
     protected override void Awake()
     {
         Backdrop.OnClick.AddListener(Dismiss);
-        if (DigitButtons.Length > 0) DigitButtons[0].OnClick.AddListener(PickFirst);
-        if (DigitButtons.Length > 1) DigitButtons[1].OnClick.AddListener(PickSecond);
-        if (DigitButtons.Length > 2) DigitButtons[2].OnClick.AddListener(PickThird);
+        for (int i = 0; i < DigitButtons.Length && i < ButtonCount; i++) DigitButtons[i].OnClick.AddListener(_picks[i]);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsOpen) OpenCount--;
     }
 
     /// <summary>
-    /// Runs <paramref name="passed"/> once a grown-up has tapped the right digit, or at once when
-    /// the host turned the gate off. Asking while the gate is already open does nothing.
+    /// Runs <paramref name="passed"/> once a grown-up has tapped both numbers in order, or at once
+    /// when the host turned the gate off. Asking while the gate is already open does nothing.
     /// </summary>
     public void Ask(Action passed)
     {
@@ -65,6 +94,7 @@ public sealed class ParentGate : Component
         }
         if (IsOpen) return;
         _passed = passed;
+        OpenCount++;
 
         var gm = GameManager.Instance;
         _forUIBefore = gm.ForUI;
@@ -73,53 +103,62 @@ public sealed class ParentGate : Component
         gm.SetIconVisible(false);
 
         Deal();
+        _openedThisFrame = true;
         Panel.SetActive(true);
         var sound = SoundManager.instance;
         if (sound.IsAlive()) sound.PlayEffect(AskGrownUp);
     }
 
-    /// <summary>The answer and two other digits, shuffled onto the buttons.</summary>
+    /// <summary>Six different digits on the buttons, in random order; two of them, in random order, are asked for.</summary>
     private void Deal()
     {
-        int answer = Rng.Range(1, 10);
-        int first = Rng.Range(1, 9);
-        if (first >= answer) first++;
-        int low = Math.Min(answer, first), high = Math.Max(answer, first);
-        int second = Rng.Range(1, 8);
-        if (second >= low) second++;
-        if (second >= high) second++;
-
-        _digits[0] = answer;
-        _digits[1] = first;
-        _digits[2] = second;
-        for (int i = _digits.Length - 1; i > 0; i--)
+        for (int i = 0; i < _pool.Length; i++) _pool[i] = i + 1;
+        for (int i = 0; i < ButtonCount; i++)
         {
-            int j = Rng.Range(0, i + 1);
-            (_digits[i], _digits[j]) = (_digits[j], _digits[i]);
+            int j = Rng.Range(i, _pool.Length);
+            (_pool[i], _pool[j]) = (_pool[j], _pool[i]);
+            _digits[i] = _pool[i];
         }
+        FirstAnswer = _digits[Rng.Range(0, ButtonCount)];
+        int second = Rng.Range(0, ButtonCount - 1);
+        if (_digits[second] == FirstAnswer) second = ButtonCount - 1;
+        SecondAnswer = _digits[second];
+        _tapped = 0;
 
-        Answer = answer;
-        Instruction.Value = Instructions[answer - 1];
-        for (int i = 0; i < DigitLabels.Length && i < _digits.Length; i++) DigitLabels[i].Value = Numerals[_digits[i] - 1];
+        Instruction.Value = Instructions[FirstAnswer - 1, SecondAnswer - 1];
+        for (int i = 0; i < DigitLabels.Length && i < ButtonCount; i++) DigitLabels[i].Value = Numerals[_digits[i] - 1];
+        for (int i = 0; i < DigitButtons.Length; i++) Tint(i, Color.White);
     }
-
-    private void PickFirst() => Pick(0);
-
-    private void PickSecond() => Pick(1);
-
-    private void PickThird() => Pick(2);
 
     private void Pick(int slot)
     {
         if (!IsOpen) return;
-        bool right = _digits[slot] == Answer;
+        int wanted = _tapped == 0 ? FirstAnswer : SecondAnswer;
+        if (_digits[slot] != wanted)
+        {
+            Close();
+            SoundManager.Click();
+            return;
+        }
+        if (_tapped == 0)
+        {
+            _tapped = 1;
+            Tint(slot, TappedTint);
+            SoundManager.Click();
+            return;
+        }
         var passed = Close();
-        // The action makes its own click, so a right tap still clicks once.
-        if (right) passed();
-        else SoundManager.Click();
+        // The action makes its own click, so the last right tap still clicks once.
+        passed();
     }
 
-    /// <summary>Closes the gate without opening anything.</summary>
+    private void Tint(int slot, Color color)
+    {
+        var image = DigitButtons[slot].GetComponent<Image>();
+        if (image is not null) image.Color = color;
+    }
+
+    /// <summary>Closes the gate without running anything.</summary>
     public void Dismiss()
     {
         if (!IsOpen) return;
@@ -129,20 +168,34 @@ public sealed class ParentGate : Component
 
     // The back key is read after every Update, so the menu's own back key (the exit popup) still
     // sees the gate holding ForUI in the frame that closes it.
+    // The back key that opened it (kiosk mode's way out) does not close it again.
     protected override void LateUpdate()
     {
-        if (IsOpen && Keys.BackReleased) Dismiss();
+        if (IsOpen && Keys.BackReleased && !_openedThisFrame) Dismiss();
+        _openedThisFrame = false;
     }
 
     private Action Close()
     {
         var passed = _passed!;
         _passed = null;
-        Answer = 0;
+        OpenCount--;
+        FirstAnswer = SecondAnswer = 0;
         Panel.SetActive(false);
         var gm = GameManager.Instance;
         gm.ForUI = _forUIBefore;
         if (_iconShownBefore) gm.SetIconVisible(true);
         return passed;
     }
+
+    private static string[,] MakeInstructions()
+    {
+        var all = new string[9, 9];
+        for (int a = 0; a < 9; a++)
+            for (int b = 0; b < 9; b++)
+                all[a, b] = "Tap " + Words[a] + ", then " + Words[b];
+        return all;
+    }
+
+    internal static void ResetForNewRun() => OpenCount = 0;
 }

@@ -17,6 +17,24 @@ public static class PrefKeys
     /// <summary>1 when the player agreed to personalised ads.</summary>
     public const string ConsentSet = "ConsentSet";
 
+    /// <summary>
+    /// 1 once a grown-up chose in the grown-ups' corner whether ads may be personalised; while it
+    /// is set the consent popup leaves <see cref="ConsentSet"/> as the grown-up left it.
+    /// </summary>
+    public const string ConsentChosen = "ConsentChosen";
+
+    /// <summary>The day's play-time limit in minutes; 0 is no limit.</summary>
+    public const string PlayLimit = "PlayLimit";
+
+    /// <summary>Seconds of play on <see cref="PlayDay"/> (a float).</summary>
+    public const string PlayedSeconds = "PlayedSeconds";
+
+    /// <summary>The local date the play time was counted on, as yyyymmdd.</summary>
+    public const string PlayDay = "PlayDay";
+
+    /// <summary>1 when the grown-ups' corner turned kiosk mode on.</summary>
+    public const string Kiosk = "Kiosk";
+
     /// <summary>Set once the first-run item counts have been written.</summary>
     public const string IsFirst = "IsFirst";
 
@@ -50,6 +68,9 @@ public static class PrefKeys
 
     /// <summary>1 when level <paramref name="n"/> is open: "level" followed by the number.</summary>
     public static string Level(int n) => "level" + n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>1 when a rewarded video opened what <paramref name="key"/> locks: a grown-up's start over keeps it open.</summary>
+    public static string VideoOpened(string key) => key + "video";
 
     /// <summary>The stars won on level <paramref name="n"/>: "level" followed by the number and "stars".</summary>
     public static string LevelStars(int n) => "level" + n.ToString(CultureInfo.InvariantCulture) + "stars";

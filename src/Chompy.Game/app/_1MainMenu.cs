@@ -38,12 +38,14 @@ public sealed class _1MainMenu : Component
     private Action _rateUs = null!;
     private Action _visitWebsite = null!;
     private Action _visitWebsitePolicy = null!;
+    private Action _showExitPopup = null!;
 
     protected override void Awake()
     {
         _rateUs = RateUs;
         _visitWebsite = VisitWebsite;
         _visitWebsitePolicy = VisitWebsitePolicy;
+        _showExitPopup = ShowExitPopup;
 
         const string write = "android.permission.WRITE_EXTERNAL_STORAGE";
         const string read = "android.permission.READ_EXTERNAL_STORAGE";
@@ -79,11 +81,18 @@ public sealed class _1MainMenu : Component
     {
         if (Keys.BackReleased && !GameManager.Instance.ForUI && !isPolicy)
         {
-            GameManager.Instance.ForUI = true;
-            SoundManager.Click();
-            ExitPopup.SetActive(true);
-            GameManager.Instance.SetIconVisible(false);
+            // In kiosk mode the way out is a grown-up's.
+            if (Device.Kiosk) Gate.Ask(_showExitPopup);
+            else ShowExitPopup();
         }
+    }
+
+    private void ShowExitPopup()
+    {
+        GameManager.Instance.ForUI = true;
+        SoundManager.Click();
+        ExitPopup.SetActive(true);
+        GameManager.Instance.SetIconVisible(false);
     }
 
     public void CheckingIconAd()

@@ -47,6 +47,11 @@ public static partial class Art
         public const string BarFill = "ui/bar_fill";
         public const string SpeechBubble = "ui/speech_bubble";
         public const string NoInternet = "ui/no_internet";
+        public const string GrownUps = "ui/button_grownups";
+        public const string ChipOn = "ui/chip_on";
+        public const string ChipOff = "ui/chip_off";
+        public const string NightSky = "ui/night_sky";
+        public const string ChompyAsleep = "ui/chompy_asleep";
 
         /// <summary>Every UI picture, in the order a gallery shows them.</summary>
         public static readonly string[] All =
@@ -54,6 +59,7 @@ public static partial class Art
             Play, Settings, Home, Close, Yes, No, Rate, Privacy, VideoAd, Digit,
             SoundOn, SoundOff, MusicOn, MusicOff, VibrationOn, VibrationOff,
             Panel, Ribbon, BarFrame, BarFill, SpeechBubble, NoInternet,
+            GrownUps, ChipOn, ChipOff, NightSky, ChompyAsleep,
         ];
     }
 

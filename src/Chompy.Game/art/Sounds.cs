@@ -11,7 +11,7 @@ public static class Sounds
     // The menu's and the shell's lines, then each game's.
     private static readonly string[] VoiceNames =
     [
-        "lets_play", "cheer_1", "cheer_2", "cheer_3", "cheer_4", "cheer_5", "yes", "no", "yum", "ask_grown_up",
+        "lets_play", "cheer_1", "cheer_2", "cheer_3", "cheer_4", "cheer_5", "yes", "no", "yum", "ask_grown_up", "time_to_rest",
         .. GameScenes.Games.SelectMany(g => g.Voices),
     ];
 

@@ -37,11 +37,24 @@ public static class GameScenes
     /// <summary>The sorting layer a dragged item is lifted onto, in front of everything on "Default".</summary>
     public const string DragLayer = "Drag_Layer";
 
+    /// <summary>
+    /// Every game counts its play; the Yes/No game from the start of its level (not its reward
+    /// panel), and it holds the sleeping screen for when the day's play time is up.
+    /// </summary>
+    private static Action WithPlayClock(MiniGame game) => () =>
+    {
+        game.Build();
+        var clock = new SceneObject("PlayClock").AddComponent<PlayClock>();
+        if (game.BuildIndex != YesNo) return;
+        clock.Counting = false;
+        SleepingScreen.Place();
+    };
+
     public static SceneRegistry Create()
     {
         SortingLayers.Define(SortingLayers.Default, DragLayer);
         var registry = new SceneRegistry().Add(MainMenu, "MainMenu", MainMenuScene.Build);
-        foreach (var game in Games) registry.Add(game.BuildIndex, game.Name, game.Build);
+        foreach (var game in Games) registry.Add(game.BuildIndex, game.Name, WithPlayClock(game));
         return registry
             .Add(LoadingIndex, LoadingName, LoadingScene.Build)
             .Add(LevelSelect, LevelSelectName, LevelSelectScene.Build)

@@ -66,7 +66,7 @@ public static class MainMenuScene
         menu.AdIcon = icon.SceneObject;
         var secondIcon = SceneKit.PromoIcon(ui, "AdIcon2", SceneKit.TopRight, new Vector2(-150, -1000), 2);
 
-        SettingsPanel.Place(canvas, isMainMenu: true);
+        var settings = SettingsPanel.Place(canvas, isMainMenu: true);
 
         PrepareNextScenes.Place(names: [GameScenes.LoadingName], indices: [GameScenes.YesNo]);
 
@@ -75,6 +75,11 @@ public static class MainMenuScene
         BuildConsentPopup(ui, menu);
         menu.Gate = SceneKit.ParentGate();
         icon.Gate = secondIcon.Gate = exitIcon.Gate = menu.Gate;
+        // What leads out of the game, hidden in kiosk mode.
+        GrownUpsCornerPanel.Place(ui, menu.Gate, settings,
+            ["RateButton", "AdIcon2", "ExitPopupAdIcon", "PrivacyLinkButton", "PrivacyLinkText", "WebsiteLinkButton", "WebsiteLinkText",
+             "ConsentPolicyLink", "ConsentPolicyText"]);
+        KioskGuardPanel.Place();
 
         var catalogue = new SceneObject("IconCatalogue").AddComponent<ServerIconAD>();
         catalogue.fetchURL = App.PromoUrl ?? "";
@@ -122,8 +127,8 @@ public static class MainMenuScene
         var popup = SceneKit.Popup(ui, "ConsentPopup", "Hello!", new Vector2(900, 1120), out var card);
         var consent = popup.AddComponent<AdsConsent>();
         SceneKit.Label(card, "ConsentText",
-            "For grown-ups: Chompy is free and shows ads (test ads for now). Ads start after you tap OK. " +
-            "Our privacy policy says how we look after data.",
+            "For grown-ups: Chompy is free and shows ads; this build shows only test ads. They start after you tap OK. " +
+            "Whether ads may be personalised is your choice, in the grown-ups' corner (the padlock).",
             48, SceneKit.Center, new Vector2(0, 250), new Vector2(740, 420), onCard: true);
 
         var policyLink = SceneKit.Button(card, "ConsentPolicyLink", Art.Ui.Privacy, SceneKit.Center, new Vector2(-250, -30), 170);

@@ -213,12 +213,16 @@ public static class SceneKit
     /// <summary>
     /// The grown-ups' gate, on a canvas of its own above every other, so it covers the scene's
     /// popups too: a dimmed backdrop over the whole screen carrying a card with the instruction
-    /// and three big digit buttons. Hidden until asked.
+    /// and six big digit buttons in two rows. Hidden until asked. On <paramref name="canvas"/>
+    /// when given (a service's own canvas, kept across scenes), on top of what it holds.
     /// </summary>
-    public static ParentGate ParentGate(string name = "ParentGate")
+    public static ParentGate ParentGate(string name = "ParentGate", Canvas? canvas = null)
     {
-        var canvas = Canvas(name + "Canvas");
-        canvas.SortOrder = 100;
+        if (canvas is null)
+        {
+            canvas = Canvas(name + "Canvas");
+            canvas.SortOrder = 100;
+        }
         var gate = canvas.SceneObject.AddComponent<ParentGate>();
         gate.AskGrownUp = Sounds.Clip("ask_grown_up");
 
@@ -234,20 +238,21 @@ public static class SceneKit
         // High on the screen: the digits must not lie where a link button was, or a child tapping
         // the same spot twice would tap a digit (the link buttons sit in the lower half).
         var cardSize = new Vector2(1000, 760);
-        var card = Image(backdrop.Transform, name + "Card", Art.Ui.Panel, Center, new Vector2(0, 350), cardSize).Transform;
+        var card = Image(backdrop.Transform, name + "Card", Art.Ui.Panel, Center, new Vector2(0, 400), cardSize).Transform;
         float top = cardSize.Y / 2f;
         Image(card, name + "Ribbon", Art.Ui.Ribbon, Center, new Vector2(0, top + 10), new Vector2(680, 170));
         Label(card, name + "Title", "Ask a grown-up", 64, Center, new Vector2(0, top + 22), new Vector2(580, 110));
-        gate.Instruction = Label(card, name + "Text", "", 120, Center, new Vector2(0, 170), new Vector2(840, 170), onCard: true);
+        gate.Instruction = Label(card, name + "Text", "", 84, Center, new Vector2(0, 235), new Vector2(920, 190), onCard: true);
 
-        gate.DigitButtons = new Button[3];
-        gate.DigitLabels = new Text[3];
-        for (int i = 0; i < 3; i++)
+        gate.DigitButtons = new Button[Game.ParentGate.ButtonCount];
+        gate.DigitLabels = new Text[Game.ParentGate.ButtonCount];
+        for (int i = 0; i < Game.ParentGate.ButtonCount; i++)
         {
-            var digit = Button(card, name + "Digit" + (i + 1), Art.Ui.Digit, Center, new Vector2(-320 + 320 * i, -110), 260);
+            var at = new Vector2(-310 + 310 * (i % 3), i < 3 ? 30 : -215);
+            var digit = Button(card, name + "Digit" + (i + 1), Art.Ui.Digit, Center, at, 220);
             gate.DigitButtons[i] = digit;
             // The disc's middle sits a little above the picture's, over its lip.
-            gate.DigitLabels[i] = Label(digit.Transform, name + "Digit" + (i + 1) + "Label", "", 170, Center, new Vector2(0, 8), new Vector2(220, 220));
+            gate.DigitLabels[i] = Label(digit.Transform, name + "Digit" + (i + 1) + "Label", "", 150, Center, new Vector2(0, 7), new Vector2(190, 190));
         }
 
         gate.Panel = panel;

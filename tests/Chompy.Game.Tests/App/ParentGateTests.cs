@@ -65,7 +65,7 @@ public class ParentGateTests
 
         // No digit lies where the link was, so a child tapping the same spot again only closes the gate.
         var linkRect = h.Get<Button>(linkButton).RectTransform.GetScreenRect();
-        for (int i = 1; i <= 3; i++)
+        for (int i = 1; i <= ParentGate.ButtonCount; i++)
             Assert.False(Overlap(linkRect, h.Get<Button>($"ParentGateDigit{i}").RectTransform.GetScreenRect()), $"Digit {i} covers {linkButton}");
         Assert.False(h.Click(linkButton));
         Assert.False(GateSteps.IsOpen(h));
@@ -79,8 +79,8 @@ public class ParentGateTests
         GateSteps.Pass(h);
         Assert.Equal([Expected(h, link)], Opened(h));
         Assert.False(GateSteps.IsOpen(h));
-        // The click of the link itself, and no other.
-        Assert.Equal(clicksBefore + 1, fx.Plays("click"));
+        // The first digit's click and the link's own, and no other.
+        Assert.Equal(clicksBefore + 2, fx.Plays("click"));
         Assert.Equal(forUIBefore, GameManager.Instance.ForUI);
         Assert.Equal(iconBefore, h.Get("AdIcon").ActiveSelf);
 
@@ -162,9 +162,9 @@ public class ParentGateTests
         using var fx = Reach("menu");
         var h = fx.Host;
         Assert.True(h.Click("RateButton"));
-        // The card's middle is the gap between the digits' row and the words.
+        // The card's left margin, beside the digits' rows.
         var at = target == "corner" ? new Vector2(20, 20)
-            : target == "ParentGateCard" ? h.Get<Image>(target).RectTransform.ScreenCenter + new Vector2(0, 30)
+            : target == "ParentGateCard" ? new Vector2(h.Get<Image>(target).RectTransform.GetScreenRect().X + 12, h.Get<Image>(target).RectTransform.ScreenCenter.Y)
             : h.Get<RectTransform>(target).ScreenCenter;
         var hit = h.Engine.GetSystem<UiSystem>()!.Raycast(h.Engine, at);
         Assert.NotNull(hit);
@@ -222,11 +222,11 @@ public class ParentGateTests
     }
 
     /// <summary>Opens and dismisses the gate <paramref name="times"/> times, returning what each showed.</summary>
-    private static List<(int Asked, int[] Shown)> Deals(int seed, int times)
+    private static List<((int First, int Second) Asked, int[] Shown)> Deals(int seed, int times)
     {
         using var fx = Reach("menu", new HostSettings { Seed = seed });
         var h = fx.Host;
-        var deals = new List<(int, int[])>();
+        var deals = new List<((int, int), int[])>();
         for (int i = 0; i < times; i++)
         {
             Assert.True(h.Click("RateButton"));
@@ -238,22 +238,119 @@ public class ParentGateTests
     }
 
     [Fact]
-    public void Every_gate_shows_three_different_digits_with_the_one_asked_for_and_the_seed_decides_their_order()
+    public void Every_gate_shows_six_different_digits_with_both_asked_for_and_the_seed_decides_them()
     {
-        var deals = Deals(seed: 1, times: 24);
-        foreach (var (asked, shown) in deals)
+        var deals = Deals(seed: 1, times: 40);
+        foreach (var ((first, second), shown) in deals)
         {
-            Assert.Equal(3, shown.Distinct().Count());
+            Assert.Equal(ParentGate.ButtonCount, shown.Distinct().Count());
             Assert.All(shown, d => Assert.InRange(d, 1, 9));
-            Assert.Contains(asked, shown);
+            Assert.Contains(first, shown);
+            Assert.Contains(second, shown);
+            Assert.NotEqual(first, second);
         }
-        // The right digit is not always in the same place, and the number asked for changes.
-        Assert.Equal([0, 1, 2], deals.Select(d => Array.IndexOf(d.Shown, d.Asked)).Distinct().Order());
-        Assert.True(deals.Select(d => d.Asked).Distinct().Count() >= 5);
+        // Neither number is always in the same place, and the numbers asked for change.
+        Assert.Equal(Enumerable.Range(0, ParentGate.ButtonCount), deals.Select(d => Array.IndexOf(d.Shown, d.Asked.First)).Distinct().Order());
+        Assert.Equal(Enumerable.Range(0, ParentGate.ButtonCount), deals.Select(d => Array.IndexOf(d.Shown, d.Asked.Second)).Distinct().Order());
+        Assert.True(deals.Select(d => d.Asked).Distinct().Count() >= 20);
 
-        string Key(List<(int Asked, int[] Shown)> list) => string.Join(";", list.Select(d => d.Asked + ":" + string.Join(",", d.Shown)));
+        string Key(List<((int, int) Asked, int[] Shown)> list) => string.Join(";", list.Select(d => d.Asked + ":" + string.Join(",", d.Shown)));
         Assert.Equal(Key(Deals(seed: 1, times: 6)), Key(deals.Take(6).ToList()));
         Assert.NotEqual(Key(Deals(seed: 2, times: 6)), Key(deals.Take(6).ToList()));
+    }
+
+    [Fact]
+    public void The_instruction_is_in_words_only_and_only_ask_a_grown_up_is_said()
+    {
+        using var fx = Reach("menu");
+        var h = fx.Host;
+        var before = fx.Host.PlayedSounds.Count;
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.True(h.Click("RateButton"));
+            string words = h.Get<Chompy.Engine.Text>("ParentGateText").Value;
+            Assert.DoesNotContain(words, char.IsDigit);
+            Assert.Matches("^Tap [a-z]+, then [a-z]+$", words);
+            h.PressBack();
+        }
+        // Nothing but the spoken line and the closing clicks: no number is ever said.
+        Assert.All(fx.Host.PlayedSounds.Skip(before), s => Assert.Contains(s.ClipName, new[] { "ask_grown_up", "click" }));
+        Assert.Equal(10, fx.Plays("ask_grown_up"));
+    }
+
+    public static TheoryData<string> WrongSecondTaps => new() { "same", "other", "backdrop", "back" };
+
+    [Theory]
+    [MemberData(nameof(WrongSecondTaps))]
+    public void After_the_first_right_digit_anything_but_the_second_closes_the_gate_and_opens_nothing(string second)
+    {
+        using var fx = Reach("menu");
+        var h = fx.Host;
+        Assert.True(h.Click("RateButton"));
+        var (first, then) = GateSteps.AskedFor(h);
+        string firstButton = GateSteps.ButtonFor(h, first);
+        Assert.True(h.Click(firstButton));
+        Assert.True(GateSteps.IsOpen(h));
+        Assert.True(GameManager.Instance.ForUI);
+        // The grown-up sees which digit counted.
+        Assert.Equal(ParentGate.TappedTint, h.Get<Image>(firstButton).Color);
+
+        switch (second)
+        {
+            case "same": Assert.True(h.Click(firstButton)); break;
+            case "other": Assert.True(h.Click(GateSteps.DigitButton(h, right: false))); break;
+            case "backdrop": h.Tap(new Vector2(20, 20)); break;
+            default: h.PressBack(); break;
+        }
+        Assert.False(GateSteps.IsOpen(h));
+        Assert.False(GameManager.Instance.ForUI);
+        h.RunFor(1);
+        Assert.Empty(Opened(h));
+
+        // The next deal starts over, with no digit marked.
+        Assert.True(h.Click("RateButton"));
+        for (int i = 1; i <= ParentGate.ButtonCount; i++) Assert.Equal(Color.White, h.Get<Image>($"ParentGateDigit{i}").Color);
+        _ = then;
+    }
+
+    /// <summary>
+    /// A child who cannot read taps two buttons at random. For each of many seeded deals every
+    /// ordered pair of taps on the six buttons is tried on that same deal: exactly one pair passes,
+    /// so the odds are 1 in 36, under the 1 in 25 a gate for small children must keep to.
+    /// </summary>
+    [Fact]
+    public void Two_random_taps_pass_one_deal_in_thirty_six()
+    {
+        using var fx = Reach("menu");
+        var h = fx.Host;
+        const int dealCount = 12;
+        int passes = 0, tries = 0;
+        // Chompy's idle looks draw from the same random stream as the gate; with the game paused
+        // nothing but the gate draws, so each deal's seed deals it again.
+        Time.Scale = 0;
+        for (int deal = 0; deal < dealCount; deal++)
+        {
+            int passesThisDeal = 0;
+            string? dealt = null;
+            for (int a = 1; a <= ParentGate.ButtonCount; a++)
+                for (int b = 1; b <= ParentGate.ButtonCount; b++)
+                {
+                    Rng.Seed(1000 + deal);
+                    int opened = Opened(h).Count;
+                    Assert.True(h.Click("RateButton"));
+                    string shown = GateSteps.AskedFor(h) + string.Join(",", GateSteps.Shown(h));
+                    Assert.Equal(dealt ??= shown, shown);
+                    h.Click($"ParentGateDigit{a}");
+                    if (GateSteps.IsOpen(h)) h.Click($"ParentGateDigit{b}");
+                    Assert.False(GateSteps.IsOpen(h));
+                    tries++;
+                    if (Opened(h).Count > opened) passesThisDeal++;
+                }
+            Assert.Equal(1, passesThisDeal);
+            passes += passesThisDeal;
+        }
+        Assert.Equal(dealCount * 36, tries);
+        Assert.True(passes * 25 <= tries, $"{passes} passes in {tries} random tries");
     }
 
     [Fact]

@@ -126,7 +126,7 @@ public sealed class MenuIconTests : IClassFixture<PromoServerProcess>
         Assert.True(h.Click(icon));
         Assert.True(GateSteps.IsOpen(h));
         // No digit lies where the icon was, so a child tapping the same spot again cannot answer.
-        for (int i = 1; i <= 3; i++)
+        for (int i = 1; i <= ParentGate.ButtonCount; i++)
             Assert.False(Overlap(iconRect, h.Get<Button>($"ParentGateDigit{i}").RectTransform.GetScreenRect()), $"Digit {i} covers {icon}");
         Assert.True(h.Click(GateSteps.DigitButton(h, right: false)));
         Assert.False(GateSteps.IsOpen(h));
@@ -137,7 +137,8 @@ public sealed class MenuIconTests : IClassFixture<PromoServerProcess>
         Assert.True(h.Click(icon));
         GateSteps.Pass(h);
         Assert.Equal([Links.StorePagePrefix + Bundles[id]], Opened(h));
-        Assert.Equal(clicks + 1, fx.Plays("click"));
+        // The first digit's click and the icon's.
+        Assert.Equal(clicks + 2, fx.Plays("click"));
         // The wrong try counted nothing, the right one once.
         var hits = _server.HitsOnceSettled(id, 1);
         Assert.Equal(Enumerable.Range(1, 4).ToDictionary(n => n, n => n == id ? 1 : 0), hits);

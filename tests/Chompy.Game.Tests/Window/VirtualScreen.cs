@@ -9,6 +9,7 @@ namespace Chompy.Game.Tests.Window;
 public sealed class VirtualScreen : IDisposable
 {
     private readonly Process _server;
+    private readonly List<Process> _helpers = new();
 
     private VirtualScreen(Process server, string display)
     {
@@ -20,11 +21,29 @@ public sealed class VirtualScreen : IDisposable
     public string Display { get; }
 
     /// <summary>Why a screen of our own cannot be started here, or null.</summary>
-    public static string? MissingReason(bool needsXdotool = false)
+    public static string? MissingReason(bool needsXdotool = false, bool needsWindowManager = false)
     {
         if (OnPath("Xvfb") is null) return "Xvfb is not installed (apt-get install xvfb).";
         if (needsXdotool && OnPath("xdotool") is null) return "xdotool is not installed (apt-get install xdotool).";
+        if (needsWindowManager && (OnPath("openbox") is null || OnPath("wmctrl") is null))
+            return "openbox and wmctrl are not installed (apt-get install openbox wmctrl).";
         return null;
+    }
+
+    /// <summary>
+    /// Starts a window manager on this screen, which turns Alt+F4 and wmctrl's close into the
+    /// window's close request, as a desktop does; it ends with the screen.
+    /// </summary>
+    public void StartWindowManager()
+    {
+        var info = new ProcessStartInfo(OnPath("openbox")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["DISPLAY"] = Display;
+        var wm = Process.Start(info)!;
+        wm.OutputDataReceived += static (_, _) => { };
+        wm.ErrorDataReceived += static (_, _) => { };
+        wm.BeginOutputReadLine();
+        wm.BeginErrorReadLine();
+        _helpers.Add(wm);
     }
 
     public static VirtualScreen Start(int width, int height)
@@ -61,6 +80,12 @@ public sealed class VirtualScreen : IDisposable
 
     public void Dispose()
     {
+        foreach (var helper in _helpers)
+        {
+            try { if (!helper.HasExited) helper.Kill(); }
+            catch (InvalidOperationException) { }
+            helper.Dispose();
+        }
         try { if (!_server.HasExited) _server.Kill(); }
         catch (InvalidOperationException) { }
         _server.WaitForExit(5000);

@@ -36,7 +36,8 @@ public sealed class GameManager
     /// <summary>Shows or hides the menu's icon; a reference that died with its scene is left alone.</summary>
     public void SetIconVisible(bool visible)
     {
-        if (IconButton.IsAlive()) IconButton.SetActive(visible);
+        // No cross-promotion in kiosk mode: it leads out of the game.
+        if (IconButton.IsAlive()) IconButton.SetActive(visible && !Device.Kiosk);
     }
 
     /// <summary>Forgets the shared state, as a new run of the application would. Used when a host restarts the game in-process.</summary>

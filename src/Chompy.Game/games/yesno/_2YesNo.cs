@@ -93,6 +93,14 @@ public sealed class _2YesNo : Component
 
     private void StartYesNoGame()
     {
+        // The day's play time is up: the reward is given, and then Chompy goes to sleep.
+        var bed = BedTime.InScene();
+        if (PlayTime.IsUp && bed.IsAlive())
+        {
+            bed.Begin(Character, TextBox, textToPrint);
+            return;
+        }
+        PlayClock.Begin();
         int type = GameManager.Instance.YesNoType;
         Meter.SetActive(false);
         var rise = Board.Transform.LocalMoveYTo(BoardUp, 0.5f).Ease(Ease.Linear).Delay(1f);
