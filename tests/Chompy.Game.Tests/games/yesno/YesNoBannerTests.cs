@@ -43,6 +43,8 @@ public class YesNoBannerTests
             var button = obj.GetComponent<Button>();
             if (button is null) continue;
             var rect = obj.GetComponent<RectTransform>()!.GetScreenRect();
+            // A dimmed backdrop that catches presses behind a popup or gate covers the whole screen on purpose.
+            if (rect.Width >= width - 1 && rect.Height >= height - 1) continue;
             Assert.False(Overlap(banner, rect), $"{obj.Name} at {rect} is under the banner {banner} in a {width} x {height} playfield");
             checkedNames.Add(obj.Name);
         }
