@@ -31,7 +31,7 @@ public static class GrownUpsCornerPanel
 
         var panel = SceneKit.Popup(corner.Transform, "GrownUpsPanel", "Grown-ups", new Vector2(1040, 1640), out var card);
         corner.Panel = panel;
-        corner.CloseButton = SceneKit.Button(card, "GrownUpsCloseButton", Art.Ui.Close, SceneKit.TopRight, new Vector2(-20, -10), 180);
+        corner.CloseButton = SceneKit.Button(card, "GrownUpsCloseButton", Art.Ui.Close, SceneKit.TopRight, new Vector2(-90, -10), 170);
 
         Heading(card, "GrownUpsAdsHeading", "Personalised ads", 680);
         corner.AdsPersonalised = Chip(card, "AdsPersonalisedButton", "Yes", new Vector2(-170, 565), new Vector2(300, 180));
