@@ -62,6 +62,30 @@ debian_depends() {
   echo "libc6 (>= $glibc), libstdc++6 (>= $gcc), libgcc-s1, libgl1, libx11-6"
 }
 
+# Checks a finished archive: the files a player's system looks for are where it looks, and the
+# program is built for the package's processor and system. Unpacks into the staging folder.
+check_archive() {
+  local archive=$1 format=$2 program=$3; shift 3
+  local unpacked=$stage/check
+  rm -rf "$unpacked" && mkdir -p "$unpacked"
+  case "$archive" in
+    *.tar.gz) tar -C "$unpacked" -xzf "$archive" ;;
+    *.zip) (cd "$unpacked" && unzip -q "$archive") ;;
+    *.deb) dpkg-deb -x "$archive" "$unpacked" ;;
+  esac
+  local path
+  for path in "$program" "$@"; do
+    # /usr/bin/chompy is a link to /opt/chompy/chompy, which is not there until installed.
+    [ -e "$unpacked/$path" ] || [ -L "$unpacked/$path" ] || { echo "error: $(basename "$archive") has no $path" >&2; exit 1; }
+  done
+  [ -x "$unpacked/$program" ] || { echo "error: $program in $(basename "$archive") is not executable" >&2; exit 1; }
+  local seen
+  seen=$(file -b "$unpacked/$program")
+  grep -qE "$format" <<<"$seen" || { echo "error: $program in $(basename "$archive") is \"$seen\"" >&2; exit 1; }
+  echo "  checked: $program is $seen; ${#@} more files in place"
+  rm -rf "$unpacked"
+}
+
 linux_packages() {
   local top=$stage/chompy-$version-$rid
   mkdir -p "$top"
@@ -113,8 +137,15 @@ EOF
   chmod -R u+rwX,go+rX,go-w "$root"
   local deb=$dist/chompy_${version}_$deb_arch.deb
   dpkg-deb --root-owner-group -Zxz --build "$root" "$deb" >/dev/null
+  local elf
+  [ "$deb_arch" = amd64 ] && elf='^ELF 64-bit LSB .*x86-64' || elf='^ELF 64-bit LSB .*ARM aarch64'
   size "$tarball"
+  check_archive "$tarball" "$elf" "chompy-$version-$rid/chompy" "chompy-$version-$rid/assets/art" \
+    "chompy-$version-$rid/libSDL2-2.0.so.0" "chompy-$version-$rid/libopenal.so" "chompy-$version-$rid/licences/THIRD-PARTY-NOTICES.txt"
   size "$deb"
+  check_archive "$deb" "$elf" opt/chompy/chompy usr/bin/chompy opt/chompy/assets/art usr/share/applications/chompy.desktop \
+    usr/share/icons/hicolor/scalable/apps/chompy.svg usr/share/icons/hicolor/16x16/apps/chompy.png \
+    usr/share/icons/hicolor/512x512/apps/chompy.png usr/share/doc/chompy/copyright
 }
 
 windows_package() {
@@ -127,6 +158,8 @@ windows_package() {
   rm -f "$zip"
   (cd "$stage/zip" && zip -qr -9 "$zip" Chompy)
   size "$zip"
+  check_archive "$zip" '^PE32\+ executable \(GUI\) x86-64' Chompy/Chompy.exe Chompy/assets/art Chompy/SDL2.dll \
+    Chompy/openal.dll Chompy/licences/THIRD-PARTY-NOTICES.txt
 }
 
 mac_package() {
@@ -166,6 +199,9 @@ EOF
   rm -f "$zip"
   (cd "$stage/zip" && zip -qr -9 -y "$zip" Chompy.app)
   size "$zip"
+  check_archive "$zip" '^Mach-O 64-bit .*arm64' Chompy.app/Contents/MacOS/Chompy Chompy.app/Contents/Info.plist \
+    Chompy.app/Contents/Resources/chompy.icns Chompy.app/Contents/Resources/assets/art \
+    Chompy.app/Contents/MacOS/libSDL2-2.0.0.dylib Chompy.app/Contents/MacOS/libopenal.dylib
 }
 
 case "$rid" in

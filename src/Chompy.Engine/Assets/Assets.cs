@@ -30,7 +30,7 @@ public static class Assets
     /// <summary>The assets folder for a program in <paramref name="programFolder"/>, or null when there is none.</summary>
     public static string? Find(string programFolder)
     {
-        var program = new DirectoryInfo(Path.GetFullPath(programFolder));
+        var program = new DirectoryInfo(Path.TrimEndingDirectorySeparator(Path.GetFullPath(programFolder)));
         var beside = Path.Combine(program.FullName, "assets");
         if (IsAssets(beside)) return beside;
         // Chompy.app/Contents/MacOS/<program> keeps its files in Chompy.app/Contents/Resources.
