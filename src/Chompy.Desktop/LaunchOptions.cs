@@ -22,6 +22,7 @@ public sealed class LaunchOptions
           --back <seconds>          press and release the back key then (repeatable)
           --frame-stats [seconds]   log the cost of frames (mean, longest and where) at exit,
                                     counting from this much game time (default: 2)
+          --version                 show the game's version
           --help                    show this text
         """;
 
@@ -37,6 +38,7 @@ public sealed class LaunchOptions
     public double ScreenshotAfter { get; private set; } = 1.0;
     public double? ExitAfter { get; private set; }
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
     public bool FrameStats { get; private set; }
 
     /// <summary>Game time from which <see cref="FrameStats"/> counts frames: what comes before is start-up.</summary>
@@ -68,6 +70,9 @@ public sealed class LaunchOptions
             {
                 case "--help" or "-h":
                     o.Help = true;
+                    break;
+                case "--version":
+                    o.ShowVersion = true;
                     break;
                 case "--offline":
                     o.Offline = true;

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Chompy.Engine;
 using Chompy.Game;
 
@@ -17,6 +18,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Chompy {Version}");
             return 0;
         }
 
@@ -97,6 +103,10 @@ public static class Program
         }
         return game.ExitCode;
     }
+
+    /// <summary>The game's version, as the build stamped it from the repository's one <c>Version</c>.</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     private static void Settle(Task? work)
     {

@@ -1,8 +1,10 @@
 namespace Chompy.Engine;
 
 /// <summary>
-/// Where the game's files (art, sounds, fonts) are. The build copies assets/ next to every
-/// binary; a run from inside the repository without that copy still finds the repository's own.
+/// Where the game's files (art, sounds, fonts) are: next to the program (the build copies
+/// assets/ next to every binary, and the packages keep it there), in a macOS bundle's Resources,
+/// or, for a program built inside the repository without that copy, the repository's own. Never
+/// the current folder: an installed game started from anywhere must not pick up stray files.
 /// </summary>
 public static class Assets
 {
@@ -25,19 +27,35 @@ public static class Assets
     /// <summary>The full path of a file under the assets folder ("art/ui/button_play.svg").</summary>
     public static string PathOf(string relative) => Path.Combine(Root, relative.Replace('\\', '/'));
 
+    /// <summary>The assets folder for a program in <paramref name="programFolder"/>, or null when there is none.</summary>
+    public static string? Find(string programFolder)
+    {
+        var program = new DirectoryInfo(Path.TrimEndingDirectorySeparator(Path.GetFullPath(programFolder)));
+        var beside = Path.Combine(program.FullName, "assets");
+        if (IsAssets(beside)) return beside;
+        // Chompy.app/Contents/MacOS/<program> keeps its files in Chompy.app/Contents/Resources.
+        if (program.Parent is { } contents)
+        {
+            var resources = Path.Combine(contents.FullName, "Resources", "assets");
+            if (IsAssets(resources)) return resources;
+        }
+        for (var dir = program; dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(dir.FullName, RepositoryMarker)) && IsAssets(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    // The file that tells the repository's root from any other folder with an assets/ in it.
+    private const string RepositoryMarker = "Chompy.sln";
+
+    private static bool IsAssets(string folder) => Directory.Exists(Path.Combine(folder, "art"));
+
     private static string Locate()
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
-        if (Directory.Exists(Path.Combine(beside, "art"))) return beside;
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "assets");
-                if (Directory.Exists(Path.Combine(candidate, "art"))) return candidate;
-            }
-        }
+        if (Find(AppContext.BaseDirectory) is { } found) return found;
         Log.Warning("Assets folder not found; pictures and sounds will be missing");
-        return beside;
+        return Path.Combine(AppContext.BaseDirectory, "assets");
     }
 }

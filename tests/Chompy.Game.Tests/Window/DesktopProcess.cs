@@ -36,9 +36,13 @@ public static class DesktopProcess
     public static Result Run(TimeSpan limit, Action<IDictionary<string, string?>>? environment, params string[] args) => RunDll(Locate(), limit, environment, args);
 
     /// <summary>As <see cref="Run(TimeSpan, Action{IDictionary{string, string?}}?, string[])"/>, starting the game's dll from another folder (see <see cref="GameCopy"/>).</summary>
-    public static Result RunDll(string dll, TimeSpan limit, Action<IDictionary<string, string?>>? environment, params string[] args)
+    public static Result RunDll(string dll, TimeSpan limit, Action<IDictionary<string, string?>>? environment, params string[] args) =>
+        RunDllIn(null, dll, limit, environment, args);
+
+    /// <summary>As <see cref="RunDll"/>, with the child's working folder set (null: this process's).</summary>
+    public static Result RunDllIn(string? workingFolder, string dll, TimeSpan limit, Action<IDictionary<string, string?>>? environment, params string[] args)
     {
-        using var process = StartDll(dll, environment, args);
+        using var process = StartDll(dll, environment, args, workingFolder);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(limit))
@@ -53,10 +57,11 @@ public static class DesktopProcess
     /// <summary>Starts the game and returns at once; the caller reads its output and ends it.</summary>
     public static Process Start(Action<IDictionary<string, string?>>? environment, params string[] args) => StartDll(Locate(), environment, args);
 
-    private static Process StartDll(string dll, Action<IDictionary<string, string?>>? environment, string[] args)
+    private static Process StartDll(string dll, Action<IDictionary<string, string?>>? environment, string[] args, string? workingFolder = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
+            WorkingDirectory = workingFolder ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
