@@ -48,3 +48,19 @@ start_display() {
 
 median() { sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) print ""; else if (NR % 2) print v[(NR + 1) / 2]; else printf "%.0f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 range() { sort -n | awk 'NR == 1 { lo = $1 } { hi = $1 } END { print lo " to " hi }'; }
+
+# A new data folder for one measured launch of the game, printed: with window.json at the size
+# asked for (the game opens at 540 x 960 by itself), and XDG_CACHE_HOME set to an empty picture
+# cache on a first launch or to the shared one otherwise.
+game_data() {
+  local data
+  data=$(mktemp -d -p "$work")
+  if [ "$width" != 540 ] || [ "$height" != 960 ]; then
+    printf '{ "width": %d, "height": %d }\n' "$width" "$height" >"$data/window.json"
+  fi
+  echo "$data"
+}
+
+use_cache() {
+  if [ "$launch" = first ]; then export XDG_CACHE_HOME; XDG_CACHE_HOME=$(mktemp -d -p "$work"); else export XDG_CACHE_HOME=$work/cache; fi
+}

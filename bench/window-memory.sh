@@ -47,16 +47,9 @@ peak() {
 
 game() {
   local data
-  data=$(mktemp -d -p "$work")
-  if [ "$width" != 540 ] || [ "$height" != 960 ]; then
-    printf '{ "width": %d, "height": %d }\n' "$width" "$height" >"$data/window.json"
-  fi
-  if [ "$launch" = first ]; then
-    export XDG_CACHE_HOME; XDG_CACHE_HOME=$(mktemp -d -p "$work")
-  else
-    export XDG_CACHE_HOME=$work/cache
-    "$work/game/Chompy.Desktop" --data-dir "$data" --exit-after 0 >/dev/null 2>&1
-  fi
+  data=$(game_data)
+  use_cache
+  [ "$launch" = second ] && "$work/game/Chompy.Desktop" --data-dir "$data" --exit-after 0 >/dev/null 2>&1
   peak "$work/game/Chompy.Desktop" --data-dir "$data" --exit-after "$seconds"
 }
 

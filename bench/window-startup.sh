@@ -63,17 +63,10 @@ run_game() {
 # Prints "first-frame whole-process" for one measured launch.
 measure_game() {
   local data process
-  data=$(mktemp -d -p "$work")
-  if [ "$width" != 540 ] || [ "$height" != 960 ]; then
-    printf '{ "width": %d, "height": %d }\n' "$width" "$height" >"$data/window.json"
-  fi
-  if [ "$launch" = first ]; then
-    export XDG_CACHE_HOME; XDG_CACHE_HOME=$(mktemp -d -p "$work")
-  else
-    # The first launch stores the first-time settings and fills the picture cache; the second is the usual start.
-    export XDG_CACHE_HOME=$work/cache
-    run_game "$data" >/dev/null
-  fi
+  data=$(game_data)
+  use_cache
+  # On a later launch the first one stores the first-time settings and fills the picture cache; the second is the usual start.
+  [ "$launch" = second ] && run_game "$data" >/dev/null
   process=$(run_game "$data")
   echo "$(first_frame <"$work/game.err") $process"
 }
