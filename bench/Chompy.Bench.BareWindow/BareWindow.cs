@@ -6,18 +6,22 @@ namespace Chompy.Bench.BareWindow;
 
 /// <summary>
 /// A window opened exactly as the game opens its own (size, title, device settings), that
-/// clears and presents one frame and closes.
+/// clears and presents one frame and closes; or, given a time to stay, goes on clearing at the
+/// game's 60 frames a second until then, for the memory figures.
 /// </summary>
 public sealed class BareWindow : Game
 {
+    private readonly double _staySeconds;
     private bool _drawn;
+    private long _firstDrawn;
 
-    public BareWindow()
+    public BareWindow(int width = 540, int height = 960, double staySeconds = 0)
     {
+        _staySeconds = staySeconds;
         _ = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 960,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
             HardwareModeSwitch = false,
@@ -39,11 +43,14 @@ public sealed class BareWindow : Game
         _drawn = true;
         // Measured the way the game measures its own first frame.
         FirstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        _firstDrawn = Stopwatch.GetTimestamp();
+        // Staying, it paces itself as the game does once its first frame is up.
+        IsFixedTimeStep = true;
     }
 
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (_drawn) Exit();
+        if (_drawn && Stopwatch.GetElapsedTime(_firstDrawn).TotalSeconds >= _staySeconds) Exit();
     }
 }

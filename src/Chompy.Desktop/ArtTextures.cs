@@ -185,6 +185,7 @@ public sealed class ArtTextures : IDisposable
             {
                 entry.Texture?.Dispose();
                 entry.Texture = Upload(image);
+                SvgRasterizer.Release(made.Path, Scale);
                 uploaded++;
             }
             // With no new picture the old texture stays: a picture slightly soft beats no picture.
@@ -279,7 +280,7 @@ public sealed class ArtTextures : IDisposable
     {
         if (sprite.SvgPath is { } path)
         {
-            if (_vector.TryGetValue(path, out var entry) && (entry.Texture is not null || entry.Generation == _generation)) return entry.Texture;
+            if (_vector.TryGetValue(path, out var entry) && (entry.Texture is { IsDisposed: false } || (entry.Texture is null && entry.Generation == _generation))) return entry.Texture;
             // Art nobody prepared (or made in the middle of play) lands here, and is made now.
             var clock = Stopwatch.StartNew();
             var texture = Store(path, SvgRasterizer.Rasterize(path, Scale));
@@ -288,7 +289,7 @@ public sealed class ArtTextures : IDisposable
         }
         if (sprite.Image is { } image)
         {
-            if (_bitmaps.TryGetValue(sprite, out var t)) return t;
+            if (_bitmaps.TryGetValue(sprite, out var t) && !t.IsDisposed) return t;
             t = Upload(image);
             _bitmaps[sprite] = t;
             return t;
@@ -307,6 +308,8 @@ public sealed class ArtTextures : IDisposable
         {
             entry.Texture?.Dispose();
             entry.Texture = Upload(image);
+            // From here on the texture is the picture; memory keeps no second copy.
+            SvgRasterizer.Release(path, Scale);
         }
         entry.Generation = _generation;
         return entry.Texture;

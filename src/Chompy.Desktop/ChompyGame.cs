@@ -88,7 +88,10 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = true;
+        // The first frame is drawn as soon as it is ready: with a fixed time step MonoGame would
+        // first wait out a whole step (16.7 ms) and run a catch-up update. The fixed pace starts
+        // once it is on the screen (see Draw).
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / StepsPerSecond);
         IsMouseVisible = true;
         Window.Title = "Chompy";
@@ -173,6 +176,9 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (_engine is not { } engine) return;
+        // MonoGame updates once before its loop and again before the first Draw; the workers ran
+        // the start scene's first frame already, so one step before it is drawn is enough.
+        if (!_firstFrameLogged && _steps > 0) return;
         _stats?.BeginFrame();
         var window = Window.ClientBounds;
         var box = Letterbox.Fit(window.Width, window.Height);
@@ -231,6 +237,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             // From here on the game plays: the collector is asked to avoid stopping it for full
             // collections, and to clean up the oldest objects alongside the game where it can.
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+            IsFixedTimeStep = true;
             _uploads!.FirstFrameDrawn(engine);
         }
 

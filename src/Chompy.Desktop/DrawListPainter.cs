@@ -39,7 +39,8 @@ public sealed class DrawListPainter : IDisposable
         _batch = new SpriteBatch(device);
         _effect = new SpriteEffect(device);
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
-        _white.SetData([XnaColor.White]);
+        // As bytes, the way the pictures go up: each other element type is one more generic upload path for the JIT to compile.
+        _white.SetData(new byte[] { 255, 255, 255, 255 });
         _textures = textures;
         Text = text;
         // Made now rather than at the first long line, so that the first drag does not pay for it.

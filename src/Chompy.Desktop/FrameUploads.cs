@@ -100,7 +100,11 @@ internal sealed class FrameUploads
     {
         // The first frame uploaded what it drew; the rest of the start scene's pictures follow.
         _textures.Upload(engine.ActiveSceneNeeds!.Sprites, SceneUploadBudgetMilliseconds);
-        _prefetch.DrawAllArt(Assets.PathOf("art"));
+        var art = Assets.PathOf("art");
+        _prefetch.DrawAllArt(art);
+        // The picture cache keeps to its bounds; on a worker, as nothing here waits for it.
+        int bucket = SvgRasterizer.BucketOf(_textures.Scale);
+        Task.Run(() => PictureCache.Prune(art, bucket));
         // Now the workers may start on the scenes asked for, and on the start scene's texts the
         // first frame did not show (its popups), whose glyphs go up once ready.
         if (Scenes.Active is { } active)

@@ -142,8 +142,9 @@ public sealed class ScenePrefetcher : IScenePreparer
 
     /// <summary>
     /// Has every picture under the folder drawn at the window's scale too, one at a time whenever
-    /// no scene is waiting to be prepared, so that scenes nobody asked for find their art in
-    /// memory (and later launches in the picture cache) without it ever delaying a scene that was.
+    /// no scene is waiting to be prepared, so that scenes nobody asked for (and later launches)
+    /// find their art in the picture cache without it ever delaying a scene that was. Nothing of
+    /// it stays in memory: a picture lives there only until its texture is made.
     /// A change of scale drops what is left.
     /// </summary>
     public void DrawAllArt(string folder)
@@ -245,7 +246,7 @@ public sealed class ScenePrefetcher : IScenePreparer
             {
                 try
                 {
-                    SvgRasterizer.Rasterize(art, scale);
+                    SvgRasterizer.KeepOnDisk(art, scale);
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {

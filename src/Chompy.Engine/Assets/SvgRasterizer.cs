@@ -107,6 +107,35 @@ public static class SvgRasterizer
         }
     }
 
+    /// <summary>
+    /// Lets go of the picture in memory once the host has put it on the GPU, so it lives only as
+    /// the texture; asked for again (a texture lost with its device), it is read back from the
+    /// picture cache.
+    /// </summary>
+    public static void Release(string svgPath, float scale)
+    {
+        if (!(scale > 0) || float.IsInfinity(scale)) return;
+        lock (Gate) Pictures.Remove((svgPath, BucketOf(scale)));
+    }
+
+    /// <summary>
+    /// Makes sure the picture is in the on-disk cache, drawing it if it is not, without keeping
+    /// it in memory: for art drawn ahead of any scene that shows it. Without a cache folder
+    /// nothing is drawn (there would be nowhere to keep it).
+    /// </summary>
+    public static void KeepOnDisk(string svgPath, float scale)
+    {
+        if (PictureCache.Folder is null || !(scale > 0) || float.IsInfinity(scale)) return;
+        var key = (Path.GetFullPath(svgPath), BucketOf(scale));
+        lock (Gate) if (Pictures.ContainsKey(key)) return;
+        if (PictureCache.Contains(key.Item1, key.Item2)) return;
+        lock (DrawGate)
+        {
+            if (PictureCache.Contains(key.Item1, key.Item2)) return;
+            if (Draw(key.Item1, scale) is { } image) PictureCache.Write(key.Item1, key.Item2, image);
+        }
+    }
+
     /// <summary>Forgets the cached pictures but keeps the parsed files, so drawing them at a new scale stays cheap.</summary>
     public static void ClearPictures()
     {

@@ -27,8 +27,13 @@ public static class WebRequests
     /// <summary>Downloads a text body of up to 1 MiB.</summary>
     public static WebRequest Get(string url, TimeSpan? timeout = null) => Start(url, Kind.Text, timeout);
 
-    /// <summary>Downloads a PNG or JPEG of up to 8 MiB and 4096 x 4096 pixels and decodes it off the main thread.</summary>
-    public static WebRequest GetTexture(string url, TimeSpan? timeout = null) => Start(url, Kind.Picture, timeout);
+    /// <summary>
+    /// Downloads a PNG or JPEG of up to 8 MiB and 4096 x 4096 pixels and decodes it off the main
+    /// thread, scaled down as it is decoded to fit <paramref name="fit"/> (the size it is shown
+    /// at) and, given a <paramref name="budget"/>, refused once the pictures of that budget hold it all.
+    /// </summary>
+    public static WebRequest GetTexture(string url, TimeSpan? timeout = null, PictureFit fit = default, PictureBudget? budget = null) =>
+        Start(url, Kind.Picture, timeout, fit, budget);
 
     /// <summary>Sends a GET nobody waits for: its answer is dropped and a failure is logged once.</summary>
     public static WebRequest Send(string url, TimeSpan? timeout = null) => Start(url, Kind.Ping, timeout);
@@ -51,7 +56,7 @@ public static class WebRequests
         return client;
     }
 
-    private static WebRequest Start(string? url, Kind kind, TimeSpan? timeout)
+    private static WebRequest Start(string? url, Kind kind, TimeSpan? timeout, PictureFit fit = default, PictureBudget? budget = null)
     {
         var request = new WebRequest(url ?? "");
         if (!TryParse(url, out var uri, out var reason))
@@ -66,7 +71,7 @@ public static class WebRequests
             return request;
         }
         var limit = timeout ?? Timeout;
-        _ = Task.Run(() => RunAsync(request, uri, kind, limit));
+        _ = Task.Run(() => RunAsync(request, uri, kind, limit, fit, budget));
         return request;
     }
 
@@ -82,7 +87,7 @@ public static class WebRequests
         return true;
     }
 
-    private static async Task RunAsync(WebRequest request, Uri uri, Kind kind, TimeSpan timeout)
+    private static async Task RunAsync(WebRequest request, Uri uri, Kind kind, TimeSpan timeout, PictureFit fit, PictureBudget? budget)
     {
         using var cancel = new CancellationTokenSource();
         if (timeout > TimeSpan.Zero && timeout != System.Threading.Timeout.InfiniteTimeSpan) cancel.CancelAfter(timeout);
@@ -119,7 +124,7 @@ public static class WebRequests
                 request.Finish(WebResult.Success, code, null, text: Decode(body, response.Content.Headers.ContentType));
                 return;
             }
-            if (!PictureDecoder.TryDecode(body, MaxPictureSide, out var image, out var error))
+            if (!PictureDecoder.TryDecode(body, MaxPictureSide, out var image, out var error, fit, budget))
             {
                 Fail(request, kind, WebResult.DataError, code, error);
                 return;

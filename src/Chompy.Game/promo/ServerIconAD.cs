@@ -35,6 +35,16 @@ public sealed class ServerIconAD : Component
 
     public static ServerIconAD? serverAdInstance;
 
+    /// <summary>
+    /// The icons' pictures are kept at most at the size an icon is shown at on a full-HD
+    /// playfield (its 200 x 200 reference pixels), and all of them together in 16 MiB.
+    /// </summary>
+    public static readonly PictureFit IconFit = new(200, 200);
+
+    public const long PictureBudgetBytes = 16L << 20;
+
+    private readonly PictureBudget _pictures = new(PictureBudgetBytes);
+
     private readonly List<WebRequest> _pending = new();
     private bool _warnedFailure;
 
@@ -129,7 +139,7 @@ public sealed class ServerIconAD : Component
 
     private IEnumerator GetTextureForAds(IconAd ad)
     {
-        var request = WebRequests.GetTexture(ad.image_link!);
+        var request = WebRequests.GetTexture(ad.image_link!, fit: IconFit, budget: _pictures);
         _pending.Add(request);
         yield return request;
         _pending.Remove(request);

@@ -101,6 +101,102 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void Copies_of_the_same_art_in_other_folders_share_one_entry_per_scale()
+    {
+        // Three install folders of one build, each drawn at one window size.
+        var copies = new[] { "a", "b", "c" }.Select(folder =>
+        {
+            var copy = Path.Combine(_dir, folder, "dot.svg");
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(_svg, copy);
+            return copy;
+        }).ToArray();
+        foreach (var copy in copies) SvgRasterizer.Rasterize(copy, 1f);
+        Assert.Single(Directory.GetFiles(PictureCache.Folder!));
+
+        SvgRasterizer.ClearCache();
+        foreach (var copy in copies) Assert.True(SvgRasterizer.IsCached(copy, 1f));
+        SvgRasterizer.Rasterize(copies[0], 2f);
+        Assert.Equal(2, Directory.GetFiles(PictureCache.Folder!).Length);
+    }
+
+    [Fact]
+    public void Pruning_removes_what_the_build_cannot_use_and_the_least_recently_used_other_scales_beyond_the_bound()
+    {
+        var other = Path.Combine(_dir, "other.svg");
+        File.WriteAllText(other, "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"30\" height=\"30\"><circle cx=\"15\" cy=\"15\" r=\"9\" fill=\"#00FF00\"/></svg>");
+        var folder = PictureCache.Folder!;
+        SvgRasterizer.Rasterize(_svg, 1f);
+        var content = Path.GetFileName(Directory.GetFiles(folder).Single())[..32];
+        float[] scales = [1f, 2f, 3f, 0.5f];
+        foreach (var scale in scales) SvgRasterizer.Rasterize(_svg, scale);
+        SvgRasterizer.Rasterize(other, 1f);
+        string EntryOf(float scale) => Path.Combine(folder, $"{content}.{SvgRasterizer.BucketOf(scale)}.px");
+        // Used last: scale 3 a day ago, scale 2 a week ago, scale 0.5 a month ago; scale 1 is the window's.
+        var ages = new Dictionary<float, TimeSpan> { [3f] = TimeSpan.FromDays(1), [2f] = TimeSpan.FromDays(7), [0.5f] = TimeSpan.FromDays(30), [1f] = TimeSpan.FromDays(60) };
+        var entries = scales.ToDictionary(s => s, EntryOf);
+        foreach (var (scale, age) in ages) File.SetLastWriteTimeUtc(entries[scale], DateTime.UtcNow - age);
+        // A leftover of a write cut short long ago, one still being written, a file of an older cache, and an entry of art this build no longer has.
+        File.WriteAllBytes(Path.Combine(folder, "dead.px.7.tmp"), new byte[100]);
+        File.SetLastWriteTimeUtc(Path.Combine(folder, "dead.px.7.tmp"), DateTime.UtcNow.AddDays(-1));
+        File.WriteAllBytes(Path.Combine(folder, "busy.px.8.tmp"), new byte[100]);
+        File.WriteAllBytes(Path.Combine(folder, "0123456789ABCDEF0123456789ABCDEF.px"), new byte[100]);
+        long size(float scale) => new FileInfo(entries[scale]).Length;
+
+        // Room for the window's own entries and the scale used a day ago, not for the older ones.
+        var result = PictureCache.Prune([_svg], SvgRasterizer.BucketOf(1f), size(1f) + size(3f) + 10);
+
+        var left = Directory.GetFiles(folder).Select(Path.GetFileName).ToHashSet();
+        Assert.Equal(new[] { entries[1f], entries[3f], Path.Combine(folder, "busy.px.8.tmp") }.Select(Path.GetFileName).ToHashSet(), left);
+        Assert.Equal(2, result.Kept);
+        Assert.Equal(size(1f) + size(3f), result.KeptBytes);
+        // The other file, the two old scales, the old leftover and the foreign entry.
+        Assert.Equal(5, result.Removed);
+
+        // What stayed still reads back, and the pictures pruned are simply drawn again.
+        SvgRasterizer.ClearCache();
+        Assert.True(SvgRasterizer.IsCached(_svg, 1f));
+        Assert.False(SvgRasterizer.IsCached(_svg, 2f));
+        Assert.Equal((255, 0, 0), Centre(SvgRasterizer.Rasterize(_svg, 2f)!));
+    }
+
+    [Fact]
+    public void Deleting_the_folder_in_the_middle_of_a_run_is_harmless()
+    {
+        SvgRasterizer.Rasterize(_svg, 1f);
+        SvgRasterizer.ClearCache();
+        Directory.Delete(PictureCache.Folder!, true);
+
+        Assert.False(SvgRasterizer.IsCached(_svg, 1f));
+        Assert.Equal(default, PictureCache.Prune([_svg], 0));
+        Assert.Equal((255, 0, 0), Centre(SvgRasterizer.Rasterize(_svg, 1f)!));
+        Assert.Single(Directory.GetFiles(PictureCache.Folder!));
+    }
+
+    [Fact]
+    public void A_picture_released_after_its_upload_is_read_back_from_the_cache_when_asked_for_again()
+    {
+        var drawn = SvgRasterizer.Rasterize(_svg, 1f)!;
+        SvgRasterizer.Release(_svg, 1f);
+        Assert.False(SvgRasterizer.TryGetReady(_svg, 1f, out _));
+
+        // The file changes on disk only in its time: the entry still names the same content.
+        WriteSvg("#FF0000");
+        var again = SvgRasterizer.Rasterize(_svg, 1f)!;
+        Assert.NotSame(drawn, again);
+        Assert.Equal(drawn.Rgba, again.Rgba);
+    }
+
+    [Fact]
+    public void Art_drawn_ahead_for_the_disk_is_not_kept_in_memory()
+    {
+        SvgRasterizer.KeepOnDisk(_svg, 1f);
+        Assert.False(SvgRasterizer.TryGetReady(_svg, 1f, out _));
+        Assert.True(SvgRasterizer.IsCached(_svg, 1f));
+        Assert.Equal((255, 0, 0), Centre(SvgRasterizer.Rasterize(_svg, 1f)!));
+    }
+
+    [Fact]
     public void A_cache_folder_that_cannot_be_made_just_means_drawing()
     {
         PictureCache.Folder = "/proc/chompy-no-cache";

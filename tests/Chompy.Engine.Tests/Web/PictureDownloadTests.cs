@@ -102,5 +102,4 @@ public sealed class PictureDownloadTests : IDisposable
         Assert.Null(request.Sprite);
     }
 
-    private static byte[] Pixel(PixelImage image, int x, int y) => image.Rgba.AsSpan((y * image.Width + x) * 4, 4).ToArray();
 }

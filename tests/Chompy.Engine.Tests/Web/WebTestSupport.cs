@@ -25,6 +25,9 @@ internal static class WebTestSupport
         return data.ToArray();
     }
 
+    /// <summary>The premultiplied RGBA of one pixel.</summary>
+    public static byte[] Pixel(PixelImage image, int x, int y) => image.Rgba.AsSpan((y * image.Width + x) * 4, 4).ToArray();
+
     public static byte[] SolidPicture(int width, int height, SKEncodedImageFormat format)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));

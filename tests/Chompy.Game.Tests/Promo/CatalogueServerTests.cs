@@ -113,7 +113,8 @@ public sealed class CatalogueServerTests : IClassFixture<PromoServerProcess>
         {
             var sprite = ad.spriteRunTime!;
             Assert.Same(ad.myTexture, sprite.Image);
-            Assert.Equal((256f, 256f), (sprite.PixelWidth, sprite.PixelHeight));
+            // The server's 256 x 256 pictures are kept at the icon's 200 x 200.
+            Assert.Equal((200f, 200f), (sprite.PixelWidth, sprite.PixelHeight));
             Assert.Equal(100f, sprite.PixelsPerUnit);
             Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), sprite.Pivot);
         }
