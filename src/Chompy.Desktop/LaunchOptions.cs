@@ -21,6 +21,8 @@ public sealed class LaunchOptions
           --back <seconds>          press and release the back key then (repeatable)
           --frame-stats [seconds]   log the cost of frames (mean, longest and where) at exit,
                                     counting from this much game time (default: 2)
+          --close-while-preparing   close the game in the middle of the first scene prepared
+                                    ahead (the worker goes on once the window is closing)
           --help                    show this text
         """;
 
@@ -36,6 +38,7 @@ public sealed class LaunchOptions
     public double? ExitAfter { get; private set; }
     public bool Help { get; private set; }
     public bool FrameStats { get; private set; }
+    public bool CloseWhilePreparing { get; private set; }
 
     /// <summary>Game time from which <see cref="FrameStats"/> counts frames: what comes before is start-up.</summary>
     public double FrameStatsFrom { get; private set; } = 2.0;
@@ -117,6 +120,9 @@ public sealed class LaunchOptions
                         o.FrameStatsFrom = from;
                         i++;
                     }
+                    break;
+                case "--close-while-preparing":
+                    o.CloseWhilePreparing = true;
                     break;
                 case "--back":
                     if (Seconds(Value()) is { } back) o.Backs.Add(back);
