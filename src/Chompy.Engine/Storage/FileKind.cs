@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Chompy.Engine;
 
 /// <summary>
-/// Tells what stands at a path, following links, without opening it: a store reads only from a
-/// regular file. On Linux the kernel says (statx, whose layout is the
+/// Tells what stands at a path, following links, without opening it (a store reads only from a
+/// regular file), and renames one without ever opening it. On Linux the kernel says (statx, whose layout is the
 /// same on every architecture); elsewhere anything that is not a folder counts as a file, and the
 /// read's size limit is what guards.
 /// </summary>
@@ -60,6 +60,38 @@ internal static partial class FileKind
         if (Directory.Exists(path)) return Of.Folder;
         return File.Exists(path) ? Of.Regular : Of.Missing;
     }
+
+    /// <summary>
+    /// Renames the path itself (a link, not what it leads to), in place, or fails: never a copy,
+    /// which would open a named pipe and wait for a writer for ever. True when it was renamed.
+    /// </summary>
+    public static bool Rename(string from, string to)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                return RenamePath(from, to) == 0;
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                // Fall back below.
+            }
+        }
+        try
+        {
+            if (Directory.Exists(from)) Directory.Move(from, to);
+            else File.Move(from, to);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "rename", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int RenamePath(string from, string to);
 
     [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int Statx(int directory, string path, int flags, uint mask, byte[] buffer);

@@ -129,16 +129,10 @@ internal sealed class PrefFile
         var path = FilePath;
         string aside = path + ".corrupt";
         for (int i = 1; File.Exists(aside) || Directory.Exists(aside); i++) aside = path + ".corrupt" + i.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            if (Directory.Exists(path)) Directory.Move(path, aside);
-            else File.Move(path, aside);
+        if (FileKind.Rename(path, aside))
             Log.Warning($"Preferences file {path} was unreadable ({reason}) and was moved to {Path.GetFileName(aside)}; starting from defaults");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+        else
             Log.Warning($"Preferences file {path} was unreadable ({reason}) and could not be moved aside; starting from defaults");
-        }
     }
 
     /// <summary>Removes whatever sits at the temporary file's name (a folder too); true if something was there and went.</summary>
