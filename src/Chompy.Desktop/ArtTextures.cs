@@ -47,6 +47,7 @@ public sealed class ArtTextures : IDisposable
     private float _workScale;
     private int _workGeneration;
     private bool _working;
+    private Task? _worker;
     private readonly ConcurrentQueue<Made> _made = new();
 
     public ArtTextures(GraphicsDevice device, float scale)
@@ -119,7 +120,7 @@ public sealed class ArtTextures : IDisposable
     {
         if (_working || _todo.Count == 0) return;
         _working = true;
-        Task.Run(Work);
+        _worker = Task.Run(Work);
     }
 
     private void Work()
@@ -322,13 +323,19 @@ public sealed class ArtTextures : IDisposable
         return t;
     }
 
+    /// <summary>Drops what the worker still had to draw and returns once it has finished the picture in hand.</summary>
     public void Dispose()
     {
+        Task? worker;
         lock (_gate)
         {
             _todo.Clear();
             _queued.Clear();
+            worker = _working ? _worker : null;
         }
+        // The work catches all it throws but running out of memory, which has been reported by then.
+        try { worker?.Wait(); }
+        catch (AggregateException) { }
         foreach (var e in _vector.Values) e.Texture?.Dispose();
         foreach (var t in _bitmaps.Values) t.Dispose();
         _vector.Clear();

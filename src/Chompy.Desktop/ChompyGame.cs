@@ -59,6 +59,9 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private long _steps;
     private bool _firstFrameLogged;
     private bool _closing;
+    private volatile bool _closeAsked;
+    private readonly ManualResetEventSlim _lettingGo = new();
+    private readonly ManualResetEventSlim _heldWorkerGone = new();
     private readonly ScriptedInput? _script;
     private readonly FrameStats? _stats;
 
@@ -76,6 +79,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         settings.ScreenHeight = _window.Opening.Height;
         var box = Letterbox.Fit(settings.ScreenWidth, settings.ScreenHeight);
         _prefetch = new ScenePrefetcher(registry, box.Width, box.Height, ScaleFor(box.Height));
+        if (options.CloseWhilePreparing) _prefetch.ReachingTexts = CloseWhilePreparing;
         _prepared = EngineStart.Begin(registry, start, settings, ScaleFor(box.Height), FontPath, _prefetch);
         _options = options;
         if (options.Presses.Count > 0 || options.Backs.Count > 0) _script = new ScriptedInput(options.Presses, options.Backs);
@@ -170,6 +174,39 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(null);
     }
 
+    /// <summary>
+    /// The scripted close: on the worker, as the first scene it prepares reaches its texts, asks
+    /// the window to close and holds the worker until the window stops it. A window that lets go
+    /// of the font first releases it too, with an error, and the rest of the preparation then
+    /// meets the exit at its worst.
+    /// </summary>
+    private void CloseWhilePreparing(SceneInfo scene, CancellationToken stop)
+    {
+        if (_closeAsked) return;
+        Log.Info($"Closing the window while scene {scene.Name} is being prepared");
+        _closeAsked = true;
+        if (WaitHandle.WaitAny([stop.WaitHandle, _lettingGo.WaitHandle], TimeSpan.FromSeconds(30)) != 0)
+            Log.Error($"The window let go of its font while scene {scene.Name} was still being prepared");
+        _heldWorkerGone.Set();
+    }
+
+    /// <summary>From here on nothing a worker reads may be there: a worker held by the scripted close has had its say first.</summary>
+    private void LetGo()
+    {
+        _lettingGo.Set();
+        if (_closeAsked) _heldWorkerGone.Wait(TimeSpan.FromSeconds(5));
+    }
+
+    /// <summary>
+    /// Ends every worker that reads what the window owns (the font, the sound device, the
+    /// engine's scenes) and waits for each: on every way out, before any of it is disposed.
+    /// </summary>
+    private void StopWorkers()
+    {
+        _prefetch.Stop();
+        _sound.StopBuffering();
+    }
+
     /// <summary>Real pixels per reference pixel of the art, for a playfield this many pixels high.</summary>
     public static float ScaleFor(int playfieldHeight) => playfieldHeight / ReferenceHeight * Oversample;
 
@@ -206,6 +243,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
 
         // Never before the first frame is drawn, so even --exit-after 0 shows (and times) one.
         if (_firstFrameLogged && _options.ExitAfter is { } exitAfter && engine.Clock.HostNow >= exitAfter) _closing = true;
+        if (_closeAsked) _closing = true;
         if (_closing && _options.Screenshot is null) Exit();
         base.Update(gameTime);
     }
@@ -289,6 +327,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             DeviceServices.Active.RequestClose();
             return;
         }
+        StopWorkers();
         _stats?.Report();
         _input.StopWatching();
         if (_engine is { } running)
@@ -308,12 +347,19 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     {
         // A game stopped by an error, or whose window never opened, never reaches OnExiting; what it handed to the
         // preference writer still reaches the disk before the process ends.
-        if (disposing) (_engine ?? Built())?.Prefs.WaitForWrites();
+        if (disposing)
+        {
+            StopWorkers();
+            LetGo();
+            (_engine ?? Built())?.Prefs.WaitForWrites();
+        }
         base.Dispose(disposing);
     }
 
     protected override void UnloadContent()
     {
+        StopWorkers();
+        LetGo();
         _painter?.Dispose();
         _text?.Dispose();
         _textures?.Dispose();

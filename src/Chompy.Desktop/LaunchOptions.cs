@@ -23,6 +23,8 @@ public sealed class LaunchOptions
           --frame-stats [seconds]   log the cost of frames (mean, longest and where) at exit,
                                     counting from this much game time (default: 2)
           --version                 show the game's version
+          --close-while-preparing   close the game in the middle of the first scene prepared
+                                    ahead (the worker goes on once the window is closing)
           --help                    show this text
         """;
 
@@ -40,6 +42,7 @@ public sealed class LaunchOptions
     public bool Help { get; private set; }
     public bool ShowVersion { get; private set; }
     public bool FrameStats { get; private set; }
+    public bool CloseWhilePreparing { get; private set; }
 
     /// <summary>Game time from which <see cref="FrameStats"/> counts frames: what comes before is start-up.</summary>
     public double FrameStatsFrom { get; private set; } = 2.0;
@@ -127,6 +130,9 @@ public sealed class LaunchOptions
                         o.FrameStatsFrom = from;
                         i++;
                     }
+                    break;
+                case "--close-while-preparing":
+                    o.CloseWhilePreparing = true;
                     break;
                 case "--back":
                     if (Seconds(Value()) is { } back) o.Backs.Add(back);

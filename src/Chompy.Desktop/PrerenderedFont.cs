@@ -31,6 +31,7 @@ public sealed class PrerenderedFontSource : IFontSource
     private readonly IFontSource _inner;
     private readonly object _gate = new();
     private readonly ConcurrentDictionary<(int Glyph, float Size, int Width, int Height), byte[]> _ready = new();
+    private bool _disposed;
 
     public PrerenderedFontSource(IFontSource inner) => _inner = inner;
 
@@ -45,6 +46,8 @@ public sealed class PrerenderedFontSource : IFontSource
             // One glyph at a time under the lock, so the main thread never waits long behind a worker.
             lock (_gate)
             {
+                // The rasteriser's font data is gone once disposed; a late caller gets nothing rather than a fault in native code.
+                if (_disposed) return;
                 if (_inner.GetGlyphId(rune.Value) is not { } glyph) continue;
                 _inner.GetGlyphMetrics(glyph, fontSize, out _, out int x0, out int y0, out int x1, out int y1);
                 int w = x1 - x0, h = y1 - y0;
@@ -92,5 +95,13 @@ public sealed class PrerenderedFontSource : IFontSource
         lock (_gate) return _inner.GetGlyphKernAdvance(previousGlyphId, glyphId, fontSize);
     }
 
-    public void Dispose() => _inner.Dispose();
+    /// <summary>Waits for a glyph being rasterised ahead on a worker before the font data goes.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _disposed = true;
+            _inner.Dispose();
+        }
+    }
 }

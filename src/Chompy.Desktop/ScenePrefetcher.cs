@@ -9,7 +9,8 @@ namespace Chompy.Desktop;
 /// its texts' glyphs. When the scene is then built, the main thread only puts what is ready on
 /// the GPU (<see cref="TakeReady"/>). A plan is made for a playfield size and picture scale; a
 /// window resized since makes it stale, and it is made again. Requests wait for
-/// <see cref="Open"/>, so that none competes with the window opening.
+/// <see cref="Open"/>, so that none competes with the window opening, and <see cref="Stop"/>
+/// ends the worker before the window lets go of the font and the sound device it uses.
 /// </summary>
 public sealed class ScenePrefetcher : IScenePreparer
 {
@@ -69,6 +70,9 @@ public sealed class ScenePrefetcher : IScenePreparer
     private bool _open;
     private bool _held;
     private bool _running;
+    private bool _stopped;
+    private Task? _worker;
+    private readonly CancellationTokenSource _stop = new();
     private TextPainter? _text;
     private MonoGameAudioOutput? _audio;
     private readonly Queue<string> _allArt = new();
@@ -91,6 +95,13 @@ public sealed class ScenePrefetcher : IScenePreparer
     {
         set { lock (_gate) _audio = value; }
     }
+
+    /// <summary>
+    /// Called on the worker when a scene's pictures are made and its texts' glyphs come next,
+    /// with the token that <see cref="Stop"/> cancels; the scripted close in the middle of a
+    /// preparation hooks in here.
+    /// </summary>
+    public Action<SceneInfo, CancellationToken>? ReachingTexts { get; set; }
 
     /// <summary>Plans made and on their way, for the figures and the tests.</summary>
     public int PlanCount
@@ -213,10 +224,36 @@ public sealed class ScenePrefetcher : IScenePreparer
 
     private void StartLocked()
     {
-        if (!_open || _held || _running || (_queue.Count == 0 && _allArt.Count == 0)) return;
+        if (!_open || _held || _running || _stopped || (_queue.Count == 0 && _allArt.Count == 0)) return;
         _running = true;
-        Task.Run(Run);
+        _worker = Task.Run(Run);
     }
+
+    /// <summary>
+    /// Ends the worker for good and returns once it has stopped: what it was making is cut short
+    /// at the next picture or text, silently, and nothing is started after. The window calls this
+    /// before it disposes the font, the sound device or the engine the worker reads.
+    /// </summary>
+    public void Stop()
+    {
+        Task? worker;
+        Plan[] dropped;
+        lock (_gate)
+        {
+            _stopped = true;
+            dropped = _queue.ToArray();
+            _queue.Clear();
+            _allArt.Clear();
+            worker = _running ? _worker : null;
+        }
+        _stop.Cancel();
+        foreach (var plan in dropped) plan.Fail();
+        // The work catches all it throws but running out of memory, which has been reported by then.
+        try { worker?.Wait(); }
+        catch (AggregateException) { }
+    }
+
+    private bool Stopped => _stop.IsCancellationRequested;
 
     private void Run()
     {
@@ -229,7 +266,7 @@ public sealed class ScenePrefetcher : IScenePreparer
             lock (_gate)
             {
                 scale = _scale;
-                if (_held)
+                if (_held || _stopped)
                 {
                     _running = false;
                     return;
@@ -250,7 +287,7 @@ public sealed class ScenePrefetcher : IScenePreparer
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
-                    Log.Warning($"Picture could not be made: {e.GetType().Name}");
+                    if (!Stopped) Log.Warning($"Picture could not be made: {e.GetType().Name}");
                 }
                 continue;
             }
@@ -271,7 +308,8 @@ public sealed class ScenePrefetcher : IScenePreparer
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Log.Warning($"Scene {plan.Scene.Name} could not be prepared: {e.GetType().Name}");
+                // Work cut short by the exit is no fault, whatever it threw on the way out.
+                if (!Stopped) Log.Warning($"Scene {plan.Scene.Name} could not be prepared: {e.GetType().Name}");
                 plan.Fail();
             }
         }
@@ -279,15 +317,23 @@ public sealed class ScenePrefetcher : IScenePreparer
 
     private void Make(Plan plan, TextPainter? text)
     {
+        var stop = _stop.Token;
+        stop.ThrowIfCancellationRequested();
         var needs = SceneSurvey.Take(_registry, plan.Scene, plan.For.Width, plan.For.Height);
         var sprites = needs.Sprites;
         for (int i = 0; i < sprites.Count; i++)
+        {
+            stop.ThrowIfCancellationRequested();
             if (sprites[i].SvgPath is { } path) SvgRasterizer.Rasterize(path, plan.Scale);
+        }
+        stop.ThrowIfCancellationRequested();
         // Asked only now: a device that opened meanwhile gets these clips either way, from here or
         // from the host, which buffers every clip decoded so far when the device arrives.
         MonoGameAudioOutput? audio;
         lock (_gate) audio = _audio;
         audio?.Prepare(needs.Clips);
-        plan.Finish(needs, text?.PrepareGlyphs(needs.Texts));
+        ReachingTexts?.Invoke(plan.Scene, stop);
+        stop.ThrowIfCancellationRequested();
+        plan.Finish(needs, text?.PrepareGlyphs(needs.Texts, stop));
     }
 }

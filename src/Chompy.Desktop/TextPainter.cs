@@ -88,14 +88,16 @@ public sealed class TextPainter : IDisposable
     /// <summary>
     /// Rasterises the glyphs of the list's texts now, at the sizes they are drawn at, so that
     /// <see cref="Upload"/> later only copies bitmaps into the font atlas. Touches nothing the
-    /// main thread draws with: safe on a worker thread at any time.
+    /// main thread draws with: safe on a worker thread until the painter is disposed, which waits
+    /// for the glyph being rasterised. <paramref name="stop"/> ends it between two texts.
     /// </summary>
-    public PreparedTexts PrepareGlyphs(DrawList list)
+    public PreparedTexts PrepareGlyphs(DrawList list, CancellationToken stop = default)
     {
         var prepared = new PreparedTexts();
         if (_fonts is null) return prepared;
         foreach (ref readonly var c in list.Commands)
         {
+            stop.ThrowIfCancellationRequested();
             if (c.Kind != DrawKind.Text || string.IsNullOrEmpty(c.Text) || c.FontSize <= 0.5f) continue;
             int size = PixelSize(in c);
             foreach (var source in _loader.Sources) source.Prerender(c.Text, size);

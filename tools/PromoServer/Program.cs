@@ -33,11 +33,15 @@ var app = builder.Build();
 
 string Origin(HttpRequest request) => $"{request.Scheme}://{request.Host}";
 
-app.Use(async (context, next) =>
+// A line per request only when asked: a soak of many thousand requests would otherwise fill the terminal.
+if (options.Verbose)
 {
-    await next(context);
-    Console.WriteLine($"{context.Request.Method} {context.Request.Path}{context.Request.QueryString} -> {context.Response.StatusCode}");
-});
+    app.Use(async (context, next) =>
+    {
+        await next(context);
+        Console.WriteLine($"{context.Request.Method} {context.Request.Path}{context.Request.QueryString} -> {context.Response.StatusCode}");
+    });
+}
 
 app.MapGet("/", () => Results.Text(ServerOptions.Usage));
 
@@ -72,7 +76,7 @@ app.MapGet("/icons/{file}", (string file) =>
 app.MapGet("/hit/{id:int}", (int id, HttpRequest request) =>
 {
     if (SisterGame.Find(id) is null) return Results.NotFound();
-    counters.CountHit(new HitRequest(id, request.QueryString.Value ?? "", [.. request.Headers.Keys.Order(StringComparer.OrdinalIgnoreCase)]));
+    counters.CountHit(HitRequest.Of(id, request.QueryString.Value ?? "", request.Headers.Keys));
     return Results.Text("Counted");
 });
 
@@ -83,7 +87,11 @@ app.MapGet("/requests", () => Results.Json(new Dictionary<string, object>
     ["catalogue"] = counters.Catalogue,
     ["pictures"] = counters.Pictures(),
     ["hits"] = counters.Hits(),
-    ["hitRequests"] = counters.HitRequests.Select(h => new Dictionary<string, object> { ["id"] = h.Id, ["query"] = h.Query, ["headers"] = h.Headers }).ToList(),
+    ["hitRequests"] = counters.HitShapes.Select(h => new Dictionary<string, object>
+    {
+        ["id"] = h.Key.Id, ["query"] = h.Key.Query, ["headers"] = h.Key.HeaderNames, ["count"] = h.Value,
+    }).ToList(),
+    ["otherHitRequests"] = counters.OtherHitShapes,
 }));
 
 app.MapGet("/switches", () => Results.Text(board.Current + "\n"));

@@ -15,15 +15,18 @@ public sealed class ServerOptions
           --fail-picture <ids>      answer these apps' pictures with 500 (comma-separated)
           --broken-picture <ids>    answer these apps' pictures with bytes that are not a picture
           --exit-with <pid>         stop when that process ends (the tests pass their own)
+          --verbose                 print a line for every request
           --help                    show this text
         While it runs, POST /switches?<name>=<value>&... changes a switch, POST /reset goes back to
-        the command line's switches and clears the counters, GET /hits shows the clicks per app.
+        the command line's switches and clears the counters, GET /hits shows the clicks per app,
+        GET /requests the counts of every kind of request (it keeps counts, not the requests).
         """;
 
     public int Port { get; private set; } = 5080;
     public Switches Switches { get; private set; } = new();
     public int? ExitWith { get; private set; }
     public bool Help { get; private set; }
+    public bool Verbose { get; private set; }
 
     public static ServerOptions? Parse(string[] args, out string error)
     {
@@ -37,6 +40,9 @@ public sealed class ServerOptions
             {
                 case "--help" or "-h":
                     o.Help = true;
+                    continue;
+                case "--verbose":
+                    o.Verbose = true;
                     continue;
                 case "--port":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port > 65535) { error = "--port needs a port number."; return null; }

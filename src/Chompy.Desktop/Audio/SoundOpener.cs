@@ -10,6 +10,8 @@ namespace Chompy.Desktop;
 internal sealed class SoundOpener
 {
     private Task<MonoGameAudioOutput>? _opening;
+    private Task? _buffering;
+    private readonly CancellationTokenSource _stop = new();
 
     /// <summary>Opens the device, and gives it buffers for the clips the start-up workers have loaded once they are done.</summary>
     public void Open(Task prepared)
@@ -35,8 +37,21 @@ internal sealed class SoundOpener
             audio.MoveTo(output);
             prefetch.Audio = output;
             // Sounds prepared ahead while the device was still opening get their buffers now.
-            Task.Run(() => output.Prepare(AudioClip.Loaded()));
+            var stop = _stop.Token;
+            _buffering = Task.Run(() => output.Prepare(AudioClip.Loaded().TakeWhile(_ => !stop.IsCancellationRequested)));
         }
+    }
+
+    /// <summary>
+    /// Ends the buffering of clips on the device the engine plays on, after the clip in hand, and
+    /// returns once it has: the engine disposes that device as it closes.
+    /// </summary>
+    public void StopBuffering()
+    {
+        _stop.Cancel();
+        try { _buffering?.Wait(); }
+        catch (AggregateException) { }
+        _buffering = null;
     }
 
     /// <summary>A sound device that finished opening after the last frame is closed here.</summary>

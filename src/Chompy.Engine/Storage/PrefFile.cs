@@ -5,12 +5,17 @@ namespace Chompy.Engine;
 /// <summary>
 /// The preference file on the disk. Written whole: to a temporary file, flushed to the disk, then
 /// renamed over the old one, so a crash never leaves a torn file; a folder that cannot be written
-/// is said once. Read at opening: whatever cannot be read as a store file (a folder at its name,
-/// bytes that are not the format) is moved aside as prefs.json.corrupt, so the game starts from
-/// defaults and the player's file is still there to look at.
+/// is said once. Read at opening, and only from a regular file of at most <see cref="MaxBytes"/>:
+/// whatever cannot be read as a store file (a folder, a device or a pipe at its name, a file too
+/// large, bytes that are not the format) is moved aside as prefs.json.corrupt, so the game starts
+/// from defaults and the player's file is still there to look at. A file that a newer game wrote
+/// is never touched: the values of this run stay in memory.
 /// </summary>
 internal sealed class PrefFile
 {
+    /// <summary>The largest file read: a store of a few dozen keys takes a few kilobytes.</summary>
+    public const int MaxBytes = 1 << 20;
+
     private bool _warnedUnwritable;
     private int _writeCount;
 
@@ -21,34 +26,67 @@ internal sealed class PrefFile
     /// <summary>How many times the file has been written; safe to read from any thread.</summary>
     public int WriteCount => Volatile.Read(ref _writeCount);
 
-    /// <summary>Reads the file into <paramref name="into"/>, which is left empty when there is none or it is moved aside.</summary>
+    /// <summary>True when the file on the disk was written by a newer game and is left as it is.</summary>
+    public bool LeftAlone { get; private set; }
+
+    /// <summary>Reads the file into <paramref name="into"/>, which is left empty when there is none or it is not read.</summary>
     public void Load(PrefValues into)
     {
         // A temporary file left by a crash mid-write is never newer than a complete rename; drop it.
         RemoveTemp();
-        if (Directory.Exists(FilePath))
+        switch (FileKind.At(FilePath))
         {
-            MoveAside("it is a folder");
-            return;
+            case FileKind.Of.Missing:
+                return;
+            case FileKind.Of.Folder:
+                MoveAside("it is a folder");
+                return;
+            case FileKind.Of.Other:
+                MoveAside("it is not a regular file");
+                return;
         }
-        if (!File.Exists(FilePath)) return;
         string? reason;
+        long newer = 0;
         try
         {
-            reason = PrefFormat.Read(File.ReadAllBytes(FilePath), into);
+            reason = ReadAtMost(out var bytes) ? PrefFormat.Read(bytes, into, out newer) : $"it is larger than {MaxBytes / (1 << 20)} MiB";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             reason = e.Message;
+        }
+        if (newer > 0)
+        {
+            into.Clear();
+            LeftAlone = true;
+            Log.Warning($"Preferences file {FilePath} was written by a newer version of the game (version {newer}); it is left as it is, and this run's preferences are kept in memory only");
+            return;
         }
         if (reason is null) return;
         into.Clear();
         MoveAside(reason);
     }
 
+    /// <summary>The file's bytes, false when it holds more than <see cref="MaxBytes"/> (it may have grown since it was looked at).</summary>
+    private bool ReadAtMost(out byte[] bytes)
+    {
+        using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1, FileOptions.SequentialScan);
+        var buffer = new byte[(int)Math.Min(stream.Length, MaxBytes) + 1];
+        int read = 0;
+        for (int n; read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0;)
+        {
+            read += n;
+            if (read == buffer.Length && read <= MaxBytes) Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxBytes + 1));
+        }
+        bytes = buffer.AsSpan(0, read).ToArray();
+        return read <= MaxBytes;
+    }
+
     /// <summary>Puts the bytes in the file; false (with the one warning) when the folder cannot be written.</summary>
     public bool Write(byte[] bytes)
     {
+        // A newer game's file stays as it is; this run's values live in memory, by choice rather than failure.
+        if (LeftAlone) return true;
         // Something left at the temporary name (a folder, a read-only file) would block every save; clear it and try once more.
         if (TryWrite(bytes) || (RemoveTemp() && TryWrite(bytes)))
         {
@@ -91,16 +129,10 @@ internal sealed class PrefFile
         var path = FilePath;
         string aside = path + ".corrupt";
         for (int i = 1; File.Exists(aside) || Directory.Exists(aside); i++) aside = path + ".corrupt" + i.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            if (Directory.Exists(path)) Directory.Move(path, aside);
-            else File.Move(path, aside);
+        if (FileKind.Rename(path, aside))
             Log.Warning($"Preferences file {path} was unreadable ({reason}) and was moved to {Path.GetFileName(aside)}; starting from defaults");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+        else
             Log.Warning($"Preferences file {path} was unreadable ({reason}) and could not be moved aside; starting from defaults");
-        }
     }
 
     /// <summary>Removes whatever sits at the temporary file's name (a folder too); true if something was there and went.</summary>

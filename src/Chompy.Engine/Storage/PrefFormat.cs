@@ -5,20 +5,25 @@ using System.Text.Json.Nodes;
 namespace Chompy.Engine;
 
 /// <summary>
-/// The preference file's format: a JSON object with a version and one section per kind (ints,
-/// floats, strings), keys sorted so the same values always make the same bytes. Reading checks
-/// everything a store could not have written (a value of the wrong kind, a key in two sections,
-/// a repeated key) and says why the bytes are not a store file.
+/// The preference file's format: a JSON object of exactly a version and one section per kind
+/// (ints, floats, strings), keys sorted so the same values always make the same bytes. Reading
+/// checks everything a store could not have written (another key at the top, a section or the
+/// version missing, a value of the wrong kind, a key in two sections, a repeated key) and says
+/// why the bytes are not a store file; a higher version is a newer game's, which is not read.
 /// </summary>
 internal static class PrefFormat
 {
     private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false, MaxDepth = 64 };
 
+    public const int Version = 1;
+
+    private static readonly string[] Sections = ["ints", "floats", "strings"];
+
     private delegate bool ValueReader<T>(JsonElement element, out T value);
 
     public static byte[] Serialize(PrefValues values)
     {
-        var root = new JsonObject { ["version"] = 1 };
+        var root = new JsonObject { ["version"] = Version };
         var ints = new JsonObject();
         foreach (var (k, v) in Sorted(values.Ints)) ints[k] = v;
         var floats = new JsonObject();
@@ -31,6 +36,21 @@ internal static class PrefFormat
         return Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 
+    /// <summary>
+    /// True when the text is whole UTF-16: half a surrogate pair cannot be written as UTF-8, so the
+    /// file would give back U+FFFD in its place.
+    /// </summary>
+    public static bool IsWholeText(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i])) continue;
+            if (!char.IsHighSurrogate(text[i]) || i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1])) return false;
+            i++;
+        }
+        return true;
+    }
+
     private static IEnumerable<KeyValuePair<string, T>> Sorted<T>(Dictionary<string, T> d)
     {
         var keys = new List<string>(d.Keys);
@@ -38,9 +58,14 @@ internal static class PrefFormat
         foreach (var k in keys) yield return new(k, d[k]);
     }
 
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns why they are not a store file, or null when they are.</summary>
-    public static string? Read(byte[] bytes, PrefValues into)
+    /// <summary>
+    /// Fills <paramref name="into"/> from the file's bytes; returns why they are not a store file,
+    /// or null when they are. A file of a later version sets <paramref name="newer"/> to it and
+    /// fills nothing: what a newer game wrote is not this one's to judge.
+    /// </summary>
+    public static string? Read(byte[] bytes, PrefValues into, out long newer)
     {
+        newer = 0;
         var json = new ReadOnlyMemory<byte>(bytes);
         if (json.Span.StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
         try
@@ -48,7 +73,17 @@ internal static class PrefFormat
             using var doc = JsonDocument.Parse(json, ReadOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-            return ReadSection(root, "ints", "a 32-bit whole number", static (JsonElement e, out int v) =>
+            bool hasVersion = root.TryGetProperty("version", out var version);
+            long number = 0;
+            bool whole = hasVersion && version.ValueKind == JsonValueKind.Number && version.TryGetInt64(out number);
+            if (whole && number > Version)
+            {
+                newer = number;
+                return null;
+            }
+            foreach (var p in root.EnumerateObject())
+                if (p.Name != "version" && Array.IndexOf(Sections, p.Name) < 0) return $"\"{p.Name}\" is not part of a store file";
+            string? reason = ReadSection(root, "ints", "a 32-bit whole number", static (JsonElement e, out int v) =>
                    {
                        v = 0;
                        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out v);
@@ -67,6 +102,12 @@ internal static class PrefFormat
                        v = e.GetString()!;
                        return true;
                    }, into.Strings, into);
+            if (reason is not null) return reason;
+            foreach (var section in Sections)
+                if (!root.TryGetProperty(section, out _)) return $"there is no {section} section";
+            if (!hasVersion) return "there is no version";
+            if (!whole) return "the version is not a whole number";
+            return number == Version ? null : $"the version is {number}, not {Version}";
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {

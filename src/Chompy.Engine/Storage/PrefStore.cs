@@ -9,9 +9,12 @@ namespace Chompy.Engine;
 /// in the background (the window's) only copies its values at the end of the frame, and one
 /// writer thread writes the newest copy a moment later, so a frame never waits for the disk;
 /// copies taken while it is busy collapse into the newest one, so the file only moves forward.
-/// A file that cannot be read as this store's format (whatever the reason) is moved aside as
-/// prefs.json.corrupt and the game starts from defaults; a folder that cannot be written keeps
-/// the values in memory with one warning and is tried again at a later flush. Nothing here throws.
+/// A file that cannot be read as this store's format (whatever the reason, a device or a pipe at
+/// its name too) is moved aside as prefs.json.corrupt and the game starts from defaults; a file
+/// of a newer version is left alone and the run's values stay in memory; a folder that cannot be
+/// written keeps the values in memory with one warning and is tried again at a later flush.
+/// Values the file could not give back as they were set (a float that is not finite, text with
+/// half a surrogate pair) are refused with a warning. Nothing here throws.
 /// </summary>
 public sealed class PrefStore
 {
@@ -37,6 +40,9 @@ public sealed class PrefStore
 
     /// <summary>True when flushes hand the writing to the store's writer thread.</summary>
     public bool WritesInBackground => _writer is not null;
+
+    /// <summary>True when the file was written by a newer game: it is never written over, and this run's values stay in memory.</summary>
+    public bool LeavesFileAlone => _file is { LeftAlone: true };
 
     /// <summary>How many times the file has been written, for tests and benchmarks.</summary>
     public int WriteCount => _file?.WriteCount ?? 0;
@@ -76,12 +82,14 @@ public sealed class PrefStore
 
     public void SetInt(string key, int value)
     {
+        if (!UsableKey(key)) return;
         if (_values.SetInt(key, value)) _dirty = true;
     }
 
     /// <summary>Stores a finite value; NaN or an infinity cannot be written to the file, so it is dropped and the old value kept.</summary>
     public void SetFloat(string key, float value)
     {
+        if (!UsableKey(key)) return;
         if (!float.IsFinite(value))
         {
             Log.Warning($"Preference {key} was not set: {value.ToString(CultureInfo.InvariantCulture)} is not a finite number");
@@ -90,9 +98,24 @@ public sealed class PrefStore
         if (_values.SetFloat(key, value)) _dirty = true;
     }
 
+    /// <summary>Stores the text; text with half a surrogate pair would come back changed from the file, so it is dropped and the old value kept.</summary>
     public void SetString(string key, string value)
     {
-        if (_values.SetString(key, value ?? "")) _dirty = true;
+        if (!UsableKey(key)) return;
+        value ??= "";
+        if (!PrefFormat.IsWholeText(value))
+        {
+            Log.Warning($"Preference {key} was not set: its text holds half a surrogate pair, which the file cannot keep");
+            return;
+        }
+        if (_values.SetString(key, value)) _dirty = true;
+    }
+
+    private static bool UsableKey(string key)
+    {
+        if (PrefFormat.IsWholeText(key)) return true;
+        Log.Warning("A preference was not set: its key holds half a surrogate pair, which the file cannot keep");
+        return false;
     }
 
     public bool HasKey(string key) => _values.HasKey(key);

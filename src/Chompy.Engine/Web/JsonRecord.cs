@@ -8,15 +8,20 @@ using System.Text.Json;
 namespace Chompy.Engine;
 
 /// <summary>
-/// Fills plain data objects from JSON text: public fields and settable properties are matched to
-/// keys by name (exactly first, then ignoring case), unknown keys are ignored and missing ones leave
-/// the member as it was. Numbers written as text and plain values for text members are accepted;
-/// a value that cannot stand for its member fails the whole read. Members of types that are not
-/// data (sprites, components) are left alone. Bad JSON never throws: the Try forms give the reason,
-/// the others log one line and return null.
+/// Fills plain data objects from JSON text, reading each value as its member is typed: public
+/// fields and settable properties are matched to keys by their exact name, and other keys are
+/// ignored. A value of another kind than its member's (text for a number, a number or text for a
+/// switch, a fraction or an out-of-range number for a whole number) leaves the member as it was,
+/// as a missing key does, and the rest of the record is still read. Text longer than
+/// <see cref="MaxTextLength"/> is read as empty. Members of types that are not data (sprites,
+/// components) are left alone. Only text that is not JSON, or not valid Unicode, fails the read,
+/// and never throws: the Try forms give the reason, the others log one line and return null.
 /// </summary>
 public static class JsonRecord
 {
+    /// <summary>The longest text a member takes; records come from servers, and none of their texts needs more.</summary>
+    public const int MaxTextLength = 2048;
+
     private static readonly ConcurrentDictionary<Type, Shape> Shapes = new();
 
     private static readonly JsonDocumentOptions ParseOptions = new()
@@ -110,7 +115,9 @@ public static class JsonRecord
     {
         try
         {
-            return Fill(target, shape, json, out error);
+            Fill(target, shape, json);
+            error = "";
+            return true;
         }
         catch (InvalidOperationException)
         {
@@ -120,82 +127,44 @@ public static class JsonRecord
         }
     }
 
-    private static bool Fill(object target, Shape shape, JsonElement json, out string error)
+    private static void Fill(object target, Shape shape, JsonElement json)
     {
-        // Exact names first, so a key that differs only in case never overwrites an exact match,
-        // whatever order the keys come in.
-        HashSet<Member>? exact = null;
         foreach (var property in json.EnumerateObject())
         {
-            if (!shape.Exact.TryGetValue(property.Name, out var member)) continue;
-            if (!Assign(target, member, property.Value, out error)) return false;
-            (exact ??= new HashSet<Member>()).Add(member);
+            if (!shape.Members.TryGetValue(property.Name, out var member)) continue;
+            if (Convert(property.Value, member.Type, out var value)) member.Set(target, value);
         }
-        foreach (var property in json.EnumerateObject())
-        {
-            if (shape.Exact.ContainsKey(property.Name)) continue;
-            if (!shape.Folded.TryGetValue(property.Name, out var member) || member is null) continue;
-            if (exact is not null && exact.Contains(member)) continue;
-            if (!Assign(target, member, property.Value, out error)) return false;
-        }
-        error = "";
-        return true;
     }
 
-    private static bool Assign(object target, Member member, JsonElement value, out string error)
-    {
-        if (!Convert(value, member.Type, out var converted, out bool assign, out error))
-        {
-            error = member.Name + ": " + error;
-            return false;
-        }
-        if (assign) member.Set(target, converted);
-        return true;
-    }
-
-    private static bool Convert(JsonElement e, Type type, out object? value, out bool assign, out string error)
+    /// <summary>The value as the member's type; false when it is of another kind, and the member stays as it was.</summary>
+    private static bool Convert(JsonElement e, Type type, out object? value)
     {
         value = null;
-        assign = true;
-        error = "";
         var underlying = Nullable.GetUnderlyingType(type);
-        if (e.ValueKind == JsonValueKind.Null)
-        {
-            // A null for a plain number or switch leaves it at its default rather than failing.
-            assign = !type.IsValueType || underlying is not null;
-            return true;
-        }
+        // Null is a value only of a member that may be empty of one (int?); elsewhere it is as no key.
+        if (e.ValueKind == JsonValueKind.Null) return underlying is not null;
         type = underlying ?? type;
 
         if (type == typeof(string))
         {
-            switch (e.ValueKind)
-            {
-                case JsonValueKind.String: value = e.GetString(); return true;
-                case JsonValueKind.Number: value = e.GetRawText(); return true;
-                case JsonValueKind.True: value = "true"; return true;
-                case JsonValueKind.False: value = "false"; return true;
-                default: error = "expected text"; return false;
-            }
+            if (e.ValueKind != JsonValueKind.String) return false;
+            var text = e.GetString()!;
+            value = text.Length > MaxTextLength ? "" : text;
+            return true;
         }
         if (type == typeof(bool))
         {
-            switch (e.ValueKind)
-            {
-                case JsonValueKind.True: value = true; return true;
-                case JsonValueKind.False: value = false; return true;
-                case JsonValueKind.String when bool.TryParse(e.GetString(), out var b): value = b; return true;
-                case JsonValueKind.Number when e.GetRawText() is "0" or "1": value = e.GetRawText() == "1"; return true;
-                default: error = "expected true or false"; return false;
-            }
+            if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
+            value = e.ValueKind == JsonValueKind.True;
+            return true;
         }
-        if (type.IsEnum) return ConvertEnum(e, type, out value, out error);
-        if (IsInteger(type)) return ConvertInteger(e, type, out value, out error);
-        if (type == typeof(float) || type == typeof(double) || type == typeof(decimal)) return ConvertReal(e, type, out value, out error);
+        if (type.IsEnum) return ConvertEnum(e, type, out value);
+        if (IsInteger(type)) return ConvertInteger(e, type, out value);
+        if (type == typeof(float) || type == typeof(double) || type == typeof(decimal)) return ConvertReal(e, type, out value);
 
         if (type.IsArray)
         {
-            if (!ConvertList(e, type.GetElementType()!, out var items, out error)) return false;
+            if (!ConvertList(e, type.GetElementType()!, out var items)) return false;
             var array = Array.CreateInstance(type.GetElementType()!, items.Count);
             for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
             value = array;
@@ -203,32 +172,30 @@ public static class JsonRecord
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            if (!ConvertList(e, type.GetGenericArguments()[0], out var items, out error)) return false;
+            if (!ConvertList(e, type.GetGenericArguments()[0], out var items)) return false;
             var list = (IList)Activator.CreateInstance(type)!;
             foreach (var item in items) list.Add(item);
             value = list;
             return true;
         }
 
-        if (e.ValueKind != JsonValueKind.Object) { error = "expected a JSON object"; return false; }
+        if (e.ValueKind != JsonValueKind.Object) return false;
         var nested = Activator.CreateInstance(type)!;
-        if (!Fill(nested, Shape.Of(type), e, out error)) return false;
+        Fill(nested, Shape.Of(type), e);
         value = nested;
         return true;
     }
 
-    private static bool ConvertList(JsonElement e, Type elementType, out List<object?> items, out string error)
+    /// <summary>A list whose every item is of the element's type; one item of another kind makes the whole list another kind.</summary>
+    private static bool ConvertList(JsonElement e, Type elementType, out List<object?> items)
     {
         items = new List<object?>();
-        if (e.ValueKind != JsonValueKind.Array) { error = "expected a JSON array"; return false; }
-        int index = 0;
+        if (e.ValueKind != JsonValueKind.Array) return false;
         foreach (var item in e.EnumerateArray())
         {
-            if (!Convert(item, elementType, out var converted, out bool assign, out error)) { error = $"item {index}: {error}"; return false; }
-            items.Add(assign ? converted : elementType.IsValueType ? Activator.CreateInstance(elementType) : null);
-            index++;
+            if (!Convert(item, elementType, out var converted)) return false;
+            items.Add(converted);
         }
-        error = "";
         return true;
     }
 
@@ -236,114 +203,82 @@ public static class JsonRecord
         t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(sbyte)
         || t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(byte);
 
-    private static bool ConvertInteger(JsonElement e, Type type, out object? value, out string error)
+    /// <summary>A JSON integer (no fraction, no exponent) within the member's range.</summary>
+    private static bool ConvertInteger(JsonElement e, Type type, out object? value)
     {
         value = null;
-        string? text = e.ValueKind switch
-        {
-            JsonValueKind.Number => e.GetRawText(),
-            JsonValueKind.String => e.GetString(),
-            _ => null,
-        };
-        if (text is null) { error = "expected a whole number"; return false; }
+        if (e.ValueKind != JsonValueKind.Number) return false;
         bool unsigned = type == typeof(uint) || type == typeof(ulong) || type == typeof(ushort) || type == typeof(byte);
         object parsed;
-        if (unsigned && ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var u)) parsed = u;
-        else if (!unsigned && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l)) parsed = l;
-        else
-        {
-            error = decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _) ? "number is not whole or out of range" : "expected a whole number";
-            return false;
-        }
+        if (unsigned && e.TryGetUInt64(out var u)) parsed = u;
+        else if (!unsigned && e.TryGetInt64(out var l)) parsed = l;
+        else return false;
         try
         {
             value = System.Convert.ChangeType(parsed, type, CultureInfo.InvariantCulture);
-            error = "";
             return true;
         }
         catch (OverflowException)
         {
-            error = "number is not whole or out of range";
             return false;
         }
     }
 
-    private static bool ConvertReal(JsonElement e, Type type, out object? value, out string error)
+    private static bool ConvertReal(JsonElement e, Type type, out object? value)
     {
         value = null;
-        string? text = e.ValueKind switch
-        {
-            JsonValueKind.Number => e.GetRawText(),
-            JsonValueKind.String => e.GetString(),
-            _ => null,
-        };
-        if (text is null) { error = "expected a number"; return false; }
+        if (e.ValueKind != JsonValueKind.Number) return false;
         if (type == typeof(decimal))
         {
-            if (!decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var m)) { error = "expected a number"; return false; }
+            if (!e.TryGetDecimal(out var m)) return false;
             value = m;
-            error = "";
             return true;
         }
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !double.IsFinite(d)
-            || type == typeof(float) && !float.IsFinite((float)d))
-        {
-            error = "expected a finite number";
-            return false;
-        }
+        if (!e.TryGetDouble(out var d) || !double.IsFinite(d) || type == typeof(float) && !float.IsFinite((float)d)) return false;
         value = type == typeof(float) ? (object)(float)d : d;
-        error = "";
         return true;
     }
 
-    private static bool ConvertEnum(JsonElement e, Type type, out object? value, out string error)
+    /// <summary>A defined value: its number, or its name exactly as written.</summary>
+    private static bool ConvertEnum(JsonElement e, Type type, out object? value)
     {
         value = null;
+        bool flags = type.IsDefined(typeof(FlagsAttribute), false);
         if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var n))
         {
             var v = Enum.ToObject(type, n);
-            if (Enum.IsDefined(type, v) || type.IsDefined(typeof(FlagsAttribute), false)) { value = v; error = ""; return true; }
-        }
-        else if (e.ValueKind == JsonValueKind.String && Enum.TryParse(type, e.GetString(), ignoreCase: true, out var named)
-                 && (Enum.IsDefined(type, named!) || type.IsDefined(typeof(FlagsAttribute), false)))
-        {
-            value = named;
-            error = "";
+            if (!Enum.IsDefined(type, v) && !flags) return false;
+            value = v;
             return true;
         }
-        error = "expected one of the names of " + type.Name;
+        if (e.ValueKind == JsonValueKind.String && Enum.TryParse(type, e.GetString(), ignoreCase: false, out var named)
+            && (Enum.IsDefined(type, named!) || flags))
+        {
+            value = named;
+            return true;
+        }
         return false;
     }
 
-    private sealed class Member(string name, Type type, Action<object, object?> set)
+    private sealed class Member(Type type, Action<object, object?> set)
     {
-        public readonly string Name = name;
         public readonly Type Type = type;
         public readonly Action<object, object?> Set = set;
     }
 
     private sealed class Shape
     {
-        public readonly Dictionary<string, Member> Exact = new(StringComparer.Ordinal);
-
-        // Null where two members differ only in case, so neither is picked by a guess.
-        public readonly Dictionary<string, Member?> Folded = new(StringComparer.OrdinalIgnoreCase);
+        public readonly Dictionary<string, Member> Members = new(StringComparer.Ordinal);
 
         public static Shape Of(Type type) => Shapes.GetOrAdd(type, static t => new Shape(t));
 
         private Shape(Type type)
         {
             foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-                if (!f.IsInitOnly && !f.IsLiteral && IsData(f.FieldType)) Add(new Member(f.Name, f.FieldType, f.SetValue));
+                if (!f.IsInitOnly && !f.IsLiteral && IsData(f.FieldType)) Members.TryAdd(f.Name, new Member(f.FieldType, f.SetValue));
             foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
                 if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0 && IsData(p.PropertyType))
-                    Add(new Member(p.Name, p.PropertyType, p.SetValue));
-        }
-
-        private void Add(Member member)
-        {
-            if (!Exact.TryAdd(member.Name, member)) return;
-            Folded[member.Name] = Folded.ContainsKey(member.Name) ? null : member;
+                    Members.TryAdd(p.Name, new Member(p.PropertyType, p.SetValue));
         }
 
         private static bool IsData(Type t)

@@ -127,4 +127,16 @@ public sealed class LinksTests : IDisposable
         new ProcessLinkLauncher().Launch("chompy-no-such-opener", ["https://a.b/"]);
         Assert.Equal(["Link not opened: no program to open links (chompy-no-such-opener)"], _host.LogLines);
     }
+
+    [Fact]
+    public void An_opener_that_is_there_but_cannot_start_is_logged_with_the_real_reason()
+    {
+        Assert.SkipWhen(!OperatingSystem.IsLinux(), "the argument limit as Linux has it");
+        _host.MarkLog();
+        // Longer than the kernel takes for one argument, as a megabyte-long package name made the store link.
+        new ProcessLinkLauncher().Launch("/bin/true", ["https://a.b/?id=" + new string('x', 1_000_000)]);
+        var line = Assert.Single(_host.LogLines);
+        Assert.StartsWith("Link not opened: /bin/true could not be started (", line);
+        Assert.Contains("Argument list too long", line);
+    }
 }

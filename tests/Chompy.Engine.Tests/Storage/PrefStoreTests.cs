@@ -99,6 +99,149 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(PrefsFile + ".corrupt"));
     }
 
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    /// <summary>Opens the store on a worker, so a read that blocks fails the test instead of hanging it.</summary>
+    private PrefStore OpenWithin(TimeSpan limit)
+    {
+        var opening = Task.Run(() => PrefStore.Open(_dir));
+        Assert.True(opening.Wait(limit), "opening the store did not return");
+        return opening.Result;
+    }
+
+    [Theory]
+    [InlineData("a link to /dev/zero", "it is not a regular file")]
+    [InlineData("a link to /dev/urandom", "it is not a regular file")]
+    [InlineData("a link to /dev/null", "it is not a regular file")]
+    [InlineData("a named pipe", "it is not a regular file")]
+    [InlineData("a link to a link to a named pipe", "it is not a regular file")]
+    [InlineData("a file of 1 MiB and a byte", "it is larger than 1 MiB")]
+    public void What_is_not_a_small_regular_file_is_moved_aside_without_being_read(string kind, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) Assert.Skip("devices and named pipes as Linux has them");
+        switch (kind)
+        {
+            case "a named pipe":
+                MakeFifo(PrefsFile);
+                break;
+            case "a link to a link to a named pipe":
+                MakeFifo(Path.Combine(_dir, "pipe"));
+                File.CreateSymbolicLink(Path.Combine(_dir, "link"), Path.Combine(_dir, "pipe"));
+                File.CreateSymbolicLink(PrefsFile, Path.Combine(_dir, "link"));
+                break;
+            case "a file of 1 MiB and a byte":
+                // A good store file padded with blanks: only its size is against it.
+                File.WriteAllText(PrefsFile, "{\"version\": 1, \"ints\": {\"Music\": 1}, \"floats\": {}, \"strings\": {}}" + new string(' ', 1 << 20));
+                break;
+            default:
+                File.CreateSymbolicLink(PrefsFile, kind["a link to ".Length..]);
+                break;
+        }
+
+        var s = OpenWithin(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(0, s.GetInt("Music"));
+        var warning = Assert.Single(Log.Lines);
+        Assert.Equal($"Preferences file {PrefsFile} was unreadable ({reason}) and was moved to prefs.json.corrupt; starting from defaults", warning);
+        // What was set aside is the thing itself (the link, the pipe), not a copy of what it led to.
+        var aside = new FileInfo(PrefsFile + ".corrupt");
+        Assert.True(aside.Exists || aside.LinkTarget is not null);
+        if (kind.StartsWith("a link", StringComparison.Ordinal)) Assert.NotNull(aside.LinkTarget);
+
+        s.SetInt("Music", 1);
+        s.FlushIfDirty();
+        Assert.Equal(1, OpenWithin(TimeSpan.FromSeconds(10)).GetInt("Music"));
+        Assert.Single(Log.Lines);
+    }
+
+    [Fact]
+    public void A_file_of_exactly_1_MiB_is_still_read()
+    {
+        var good = "{\"version\": 1, \"ints\": {\"Music\": 1}, \"floats\": {}, \"strings\": {}}";
+        File.WriteAllText(PrefsFile, good + new string(' ', (1 << 20) - good.Length));
+        Assert.Equal(1 << 20, new FileInfo(PrefsFile).Length);
+        Assert.Equal(1, PrefStore.Open(_dir).GetInt("Music"));
+        Assert.Empty(Log.Lines);
+    }
+
+    [Fact]
+    public void A_pipe_that_cannot_be_moved_aside_is_ignored_with_one_warning()
+    {
+        if (!OperatingSystem.IsLinux()) Assert.Skip("named pipes as Linux has them");
+        if (Environment.UserName == "root") Assert.Skip("root ignores folder permissions, so the pipe cannot be kept from moving here");
+        MakeFifo(PrefsFile);
+        new DirectoryInfo(_dir).UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserExecute;
+
+        var s = OpenWithin(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(0, s.GetInt("Music"));
+        Assert.Single(Log.Lines, l => l == $"Preferences file {PrefsFile} was unreadable (it is not a regular file) and could not be moved aside; starting from defaults");
+    }
+
+    [Theory]
+    [InlineData(2, "{\"version\": 2, \"ints\": {\"Music\": 0}, \"floats\": {}, \"strings\": {}}", false)]
+    [InlineData(7, "{\"version\": 7, \"levels\": [1, 2, {\"stars\": 3}]}", false)]
+    [InlineData(2, "{\"version\": 2, \"ints\": {\"Music\": 0}}", true)]
+    public void A_file_from_a_newer_game_is_never_written_over_and_the_run_keeps_its_values_in_memory(int version, string content, bool background)
+    {
+        File.WriteAllText(PrefsFile, content);
+        var s = PrefStore.Open(_dir, writeInBackground: background);
+
+        Assert.True(s.LeavesFileAlone);
+        Assert.False(s.HasKey("Music"));
+        s.SetInt("Music", 1);
+        s.SetString("Name", "Chompy");
+        s.Save();
+        Assert.Equal(1, s.GetInt("Music"));
+        Assert.Equal("Chompy", s.GetString("Name"));
+        Assert.False(s.IsDirty);
+        Assert.Equal(0, s.WriteCount);
+
+        Assert.Equal(content, File.ReadAllText(PrefsFile));
+        Assert.False(File.Exists(PrefsFile + ".corrupt"));
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+        var warning = Assert.Single(Log.Lines);
+        Assert.Equal($"Preferences file {PrefsFile} was written by a newer version of the game (version {version}); it is left as it is, and this run's preferences are kept in memory only", warning);
+    }
+
+    public static TheoryData<string, string> NotQuiteText => new()
+    {
+        { "a\ud800b", "a lone high half" },
+        { "\udc00", "a lone low half" },
+        { "end\ud83d", "a high half at the end" },
+        { "\ude00\ud83d", "the halves the wrong way round" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotQuiteText))]
+    public void Text_with_half_a_surrogate_pair_is_refused_with_a_warning_and_the_old_value_kept(string bad, string what)
+    {
+        var s = PrefStore.Open(_dir);
+        s.SetString("Name", "Chompy 🙂");
+        s.FlushIfDirty();
+        int writes = s.WriteCount;
+
+        s.SetString("Name", bad);
+        s.SetString("Fresh", bad);
+        s.SetInt(bad, 1);
+
+        Assert.False(s.IsDirty, what);
+        s.FlushIfDirty();
+        Assert.Equal(writes, s.WriteCount);
+        Assert.Equal("Chompy 🙂", s.GetString("Name"));
+        Assert.False(s.HasKey("Fresh"));
+        Assert.False(s.HasKey(bad));
+        Assert.Equal(2, Log.Lines.Count(l => l.StartsWith("Preference ", StringComparison.Ordinal) && l.EndsWith("was not set: its text holds half a surrogate pair, which the file cannot keep", StringComparison.Ordinal)));
+        Assert.Single(Log.Lines, l => l == "A preference was not set: its key holds half a surrogate pair, which the file cannot keep");
+        // Whole pairs, the emoji above among them, come back from the file as they went in.
+        Assert.Equal("Chompy 🙂", PrefStore.Open(_dir).GetString("Name"));
+    }
+
     [Fact]
     public void A_folder_where_the_file_should_be_is_moved_aside_and_saving_works()
     {

@@ -50,15 +50,55 @@ public sealed class JsonRecordTests
         { """{"id":2,"extra":{"deep":[1,2]},"rating":4.5}""", "2|null|null|False|null|null" },
         // A blank after the comma is what a record cut out of a list looks like.
         { """ {"id":9} """, "9|null|null|False|null|null" },
-        { """{"ID":7,"Bundle_Id":"a.b"}""", "7|a.b|null|False|null|null" },
-        // An exact key wins over one that differs only in case, whichever comes first.
+        // Only the exact name is a member's key, whichever comes first.
+        { """{"ID":7,"Bundle_Id":"a.b","ACTIVE":true}""", "0|null|null|False|null|null" },
         { """{"ID":1,"id":2}""", "2|null|null|False|null|null" },
-        { """{"id":2,"ID":1}""", "2|null|null|False|null|null" },
-        { """{"id":"12","bundle_id":42,"active":"true","hit_link":false}""", "12|42|null|True|null|false" },
-        { """{"id":null,"bundle_id":null,"active":1}""", "0|null|null|True|null|null" },
+        { """{"id":2,"ID":1,"Id":3,"iD":4}""", "2|null|null|False|null|null" },
+        { """{"id ":5,"bundle_id\u0000":"a"," active":true}""", "0|null|null|False|null|null" },
         // Members that are not data are never touched by a key of the same name.
         { """{"id":1,"spriteRunTime":"x","owner":{}}""", "1|null|null|False|null|null" },
     };
+
+    /// <summary>Values of another kind than their member's: each is left as a missing key leaves it, and the rest is read.</summary>
+    public static TheoryData<string, string> OtherKinds => new()
+    {
+        { """{"id":"2","bundle_id":"kept","active":"True"}""", "0|kept|null|False|null|null" },
+        { """{"id":"12","bundle_id":42,"active":"true","hit_link":false}""", "0|null|null|False|null|null" },
+        { """{"id":null,"bundle_id":null,"active":1}""", "0|null|null|False|null|null" },
+        { """{"id":1.5,"active":0,"image_url":true}""", "0|null|null|False|null|null" },
+        { """{"id":1.0,"active":null,"image_url":["u"]}""", "0|null|null|False|null|null" },
+        { """{"id":1e2,"bundle_id":{"x":1},"active":true}""", "0|null|null|True|null|null" },
+        { """{"id":3000000000,"hit_link":"http://h/hit"}""", "0|null|null|False|null|http://h/hit" },
+        { """{"id":-2147483649,"image_link":"http://h/i.png"}""", "0|null|null|False|http://h/i.png|null" },
+        { """{"id":[1],"active":{"on":true}}""", "0|null|null|False|null|null" },
+        { """{"id":-0,"active":false}""", "0|null|null|False|null|null" },
+        { """{"id":-2147483648}""", "-2147483648|null|null|False|null|null" },
+        // A key twice: the last value of the member's kind stands.
+        { """{"id":4,"id":"5"}""", "4|null|null|False|null|null" },
+        // A field's text as an escaped surrogate is not read as text unless the field is text.
+        { """{"id":"\ud800","active":true}""", "0|null|null|True|null|null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherKinds))]
+    public void A_value_of_another_kind_leaves_its_member_at_the_default_and_the_record_is_read(string json, string expected)
+    {
+        Assert.True(JsonRecord.TryFromJson<IconRecord>(json, out var record, out var error), error);
+        Assert.Equal(expected, Show(record));
+    }
+
+    [Theory]
+    [InlineData(JsonRecord.MaxTextLength, true)]
+    [InlineData(JsonRecord.MaxTextLength + 1, false)]
+    [InlineData(1_000_000, false)]
+    public void Text_longer_than_the_limit_is_read_as_empty(int length, bool kept)
+    {
+        // Counted in characters, not in UTF-8 bytes (é takes two) nor in the JSON's escapes (\u00e9 is one).
+        string text = new string('x', length - 2) + "é" + @"\u00e9";
+        Assert.True(JsonRecord.TryFromJson<IconRecord>($$"""{"id":1,"bundle_id":"{{text}}","image_url":"short"}""", out var record, out var error), error);
+        Assert.Equal(kept ? length : 0, record.bundle_id!.Length);
+        Assert.Equal(("short", 1), (record.image_url, record.id));
+    }
 
     [Theory]
     [MemberData(nameof(Icons))]
@@ -73,10 +113,17 @@ public sealed class JsonRecordTests
     public static TheoryData<string, string> MixedCases => new()
     {
         { "{}", "1|0|5|Calm|unset|3|null|null|none" },
-        { """{"Scale":"2.5","Big":9007199254740993,"Maybe":null,"Mood":"happy","Name":"Zed","Fixed":9,"Computed":1}""",
+        { """{"Scale":2.5,"Big":9007199254740993,"Maybe":null,"Mood":"Happy","Name":"Zed","Fixed":9,"Computed":1}""",
           "2.5|9007199254740993|null|Happy|Zed|3|null|null|none" },
-        { """{"Mood":1,"Numbers":[1,"2",3],"Words":["a",5,true],"Child":{"Name":"kid","Scale":3}}""",
-          "1|0|5|Happy|unset|3|1,2,3|a,5,true|child kid" },
+        { """{"Mood":1,"Numbers":[1,2,3],"Words":["a","b"],"Child":{"Name":"kid","Scale":3}}""",
+          "1|0|5|Happy|unset|3|1,2,3|a,b|child kid" },
+        // Of another kind, each as if it were missing: a name in another case, text for a number,
+        // a list with one item of another kind, a number beyond a float, an undefined value.
+        { """{"Scale":"2.5","Big":1.5,"Maybe":"7","Mood":"happy","Name":5,"Numbers":[1,"2",3],"Words":["a",5,true]}""",
+          "1|0|5|Calm|unset|3|null|null|none" },
+        { """{"Scale":1e999,"Mood":7,"Name":null,"Child":{"Numbers":[1,"x"],"Name":"kid"}}""",
+          "1|0|5|Calm|unset|3|null|null|child kid" },
+        { """{"scale":2,"name":"lower","child":{"Name":"kid"},"Maybe":8}""", "1|0|8|Calm|unset|3|null|null|none" },
     };
 
     [Theory]
@@ -101,18 +148,11 @@ public sealed class JsonRecordTests
         { """{"id":1 /* note */}""", "bad JSON" },
         { "[1]", "expected a JSON object" },
         { "\"text\"", "expected a JSON object" },
-        { """{"id":"twelve"}""", "id: expected a whole number" },
-        { """{"id":1.5}""", "id: number is not whole or out of range" },
-        { """{"id":3000000000}""", "id: number is not whole or out of range" },
-        { """{"active":"maybe"}""", "active: expected true or false" },
-        { """{"bundle_id":{"x":1}}""", "bundle_id: expected text" },
-        { """{"id":[1]}""", "id: expected a whole number" },
         // Half a surrogate pair, as cutting a text in the middle of an emoji leaves it.
         { "{\"bundle_id\":\"\ud83d\"}", "text is not valid Unicode" },
         { "{\"id\":1\udc00}", "text is not valid Unicode" },
         { """{"bundle_id":"\ud800"}""", "text is not valid Unicode" },
         { """{"\udc00":1}""", "text is not valid Unicode" },
-        { """{"id":"\ud800"}""", "text is not valid Unicode" },
     };
 
     [Theory]
@@ -122,17 +162,6 @@ public sealed class JsonRecordTests
         Assert.False(JsonRecord.TryFromJson<IconRecord>(json, out var record, out var error));
         Assert.Null(record);
         Assert.StartsWith(reason, error);
-    }
-
-    [Fact]
-    public void Wrong_values_in_typed_members_fail_with_the_member_named()
-    {
-        Assert.False(JsonRecord.TryFromJson<Mixed>("""{"Mood":"Grumpy"}""", out _, out var e1));
-        Assert.StartsWith("Mood:", e1);
-        Assert.False(JsonRecord.TryFromJson<Mixed>("""{"Scale":1e999}""", out _, out var e2));
-        Assert.StartsWith("Scale:", e2);
-        Assert.False(JsonRecord.TryFromJson<Mixed>("""{"Child":{"Numbers":[1,"x"]}}""", out _, out var e3));
-        Assert.Equal("Child: Numbers: item 1: expected a whole number", e3);
     }
 
     [Fact]
@@ -150,7 +179,7 @@ public sealed class JsonRecordTests
         { "[]", "" },
         { """[{"id":1,"active":true}, {"id":2}]""", "1|null|null|True|null|null;2|null|null|False|null|null" },
         { """[{"id":1},2]""", "error: item 1: expected a JSON object" },
-        { """[{"id":1},{"id":"x"}]""", "error: item 1: id: expected a whole number" },
+        { """[{"id":1},{"id":"x"}]""", "1|null|null|False|null|null;0|null|null|False|null|null" },
         { """{"id":1}""", "error: expected a JSON array" },
         { "", "error: no text" },
     };

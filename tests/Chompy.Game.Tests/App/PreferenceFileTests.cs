@@ -39,6 +39,16 @@ public sealed class PreferenceFileTests : IDisposable
         { "a key in two sections", Utf8("{\"ints\": {\"Music\": 1}, \"floats\": {\"Music\": 0.5}}"), "\"Music\" is in more than one section" },
         { "a broken escape in text", Utf8("{\"strings\": {\"Name\": \"\\ud800\"}}"), "surrogate" },
         { "nesting too deep", Utf8(Nested(100)), "maximum configured depth of 64" },
+        // Any other JSON object is not the store's either, however little or much of its shape it has.
+        { "an empty object", Utf8("{}"), "there is no ints section" },
+        { "a key of no section", Utf8("{\"a\": 1}"), "\"a\" is not part of a store file" },
+        { "a section alone, without the version", Utf8("{\"ints\": {\"a\": 1}}"), "there is no floats section" },
+        { "all sections but no version", Utf8("{\"ints\": {}, \"floats\": {}, \"strings\": {}}"), "there is no version" },
+        { "the version alone", Utf8("{\"version\": 1}"), "there is no ints section" },
+        { "a key beside the sections", Utf8("{\"version\": 1, \"ints\": {}, \"floats\": {}, \"strings\": {}, \"Music\": 1}"), "\"Music\" is not part of a store file" },
+        { "the version as text", Utf8("{\"version\": \"1\", \"ints\": {}, \"floats\": {}, \"strings\": {}}"), "the version is not a whole number" },
+        { "a fraction for the version", Utf8("{\"version\": 1.5, \"ints\": {}, \"floats\": {}, \"strings\": {}}"), "the version is not a whole number" },
+        { "an older version", Utf8("{\"version\": 0, \"ints\": {}, \"floats\": {}, \"strings\": {}}"), "the version is 0, not 1" },
     };
 
     [Theory]
@@ -75,7 +85,7 @@ public sealed class PreferenceFileTests : IDisposable
     [Fact]
     public void A_byte_order_mark_before_a_good_file_is_read_as_the_file()
     {
-        File.WriteAllBytes(PrefsFile, [0xEF, 0xBB, 0xBF, .. Utf8("{\"version\": 1, \"ints\": {\"IsFirstTime\": 1, \"Music\": 0}, \"floats\": {\"CameraSize\": 9.1}}")]);
+        File.WriteAllBytes(PrefsFile, [0xEF, 0xBB, 0xBF, .. Utf8("{\"version\": 1, \"ints\": {\"IsFirstTime\": 1, \"Music\": 0}, \"floats\": {\"CameraSize\": 9.1}, \"strings\": {}}")]);
         using var fx = GameFixture.Launch(new HostSettings { DataDir = Dir });
         fx.Host.Step(1);
         Assert.Equal(0, Prefs.GetInt("Music"));

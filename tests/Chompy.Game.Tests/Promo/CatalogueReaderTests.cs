@@ -36,10 +36,13 @@ public sealed class CatalogueReaderTests
         { "a nested object", "[{\"id\":1,\"more\":{\"id\":2}}]", [], false },
         { "two braces in a row", $"[{Record(1)}}}]", [1], false },
         { "a closing brace inside a text", "[{\"id\":1,\"bundle_id\":\"a}b\"}]", [], false },
-        { "an id written as text", "[{\"id\":\"7\",\"active\":true}]", [7], true },
-        { "an id too large", "[{\"id\":99999999999}]", [], false },
-        { "an id with an exponent", "[{\"id\":1e400}]", [], false },
-        { "a switch that is a word", "[{\"id\":1,\"active\":\"yes\"}]", [], false },
+        // A value of another kind than its field's is as a missing key: the record is read all the same.
+        { "an id written as text", "[{\"id\":\"7\",\"active\":true},{\"id\":8}]", [0, 8], true },
+        { "an id too large", "[{\"id\":99999999999},{\"id\":8}]", [0, 8], true },
+        { "an id with an exponent", "[{\"id\":1e400}]", [0], true },
+        { "an id with a fraction", "[{\"id\":2.0}]", [0], true },
+        { "a switch that is a word", "[{\"id\":1,\"active\":\"yes\"}]", [1], true },
+        { "an id key in capitals", "[{\"ID\":7,\"Id\":8},{\"id\":2,\"ID\":9}]", [0, 2], true },
         { "keys missing and keys unknown", "[{\"id\":3,\"colour\":\"red\"}]", [3], true },
         { "more than fifty records", "[" + string.Join(",", Enumerable.Range(1, 60).Select(i => Record(i))) + "]", [.. Enumerable.Range(1, 50)], true },
     };
@@ -61,6 +64,33 @@ public sealed class CatalogueReaderTests
         Assert.Equal(("https://example.com/4.svg", "https://example.com/4.png", "https://example.com/hit/4"), (ad.image_url, ad.image_link, ad.hit_link));
         Assert.False(ad.ready);
         Assert.Null(ad.spriteRunTime);
+    }
+
+    [Fact]
+    public void Values_of_another_kind_and_keys_in_another_case_leave_their_fields_at_the_defaults()
+    {
+        var ads = Read("[{\"id\":\"2\",\"active\":\"True\",\"bundle_id\":\"com.example.two\",\"image_link\":\"https://example.com/2.png\"}, " +
+                       "{\"ID\":3,\"Active\":true,\"Bundle_Id\":\"com.example.three\",\"id\":4,\"active\":1,\"hit_link\":7}]", out bool whole).fetchedAds;
+        Assert.True(whole);
+        Assert.Equal(2, ads.Count);
+        Assert.Equal((0, false, "com.example.two", "https://example.com/2.png"), (ads[0].id, ads[0].active, ads[0].bundle_id, ads[0].image_link));
+        Assert.Equal((4, false, (string?)null, (string?)null), (ads[1].id, ads[1].active, ads[1].bundle_id, ads[1].hit_link));
+    }
+
+    [Theory]
+    [InlineData(2048, true)]
+    [InlineData(2049, false)]
+    [InlineData(1_000_000, false)]
+    public void A_text_longer_than_2048_characters_is_read_empty_and_never_reaches_the_link_opener(int length, bool kept)
+    {
+        string bundle = "com." + new string('a', length - 4);
+        string link = "https://example.com/" + new string('b', length - 20);
+        var ad = Assert.Single(Read($"[{{\"id\":1,\"active\":true,\"bundle_id\":\"{bundle}\",\"image_link\":\"{link}\"}}]", out bool whole).fetchedAds);
+        Assert.True(whole);
+        Assert.Equal(kept ? bundle : "", ad.bundle_id);
+        Assert.Equal(kept ? link : null, ad.image_link);
+        Assert.Equal(1, ad.id);
+        Assert.Equal(kept ? "https://play.google.com/store/apps/details?id=" + bundle : "https://play.google.com/store/apps/details?id=", ad.StorePage);
     }
 
     public static TheoryData<string, bool> Links => new()
@@ -128,7 +158,7 @@ public sealed class CatalogueReaderTests
     public void Many_thousands_of_broken_answers_never_throw_and_never_leave_a_link_that_is_not_http_or_https()
     {
         var random = new Random(20261223);
-        int withRecords = 0, failed = 0, linksKept = 0;
+        int withRecords = 0, failed = 0, linksKept = 0, compared = 0;
         for (int n = 0; n < 20_000; n++)
         {
             string body = BrokenAnswer(random);
@@ -145,6 +175,18 @@ public sealed class CatalogueReaderTests
             }
             if (!whole) failed++;
             if (catalogue.fetchedAds.Count > 0) withRecords++;
+            // An answer that is one JSON array as well is read a second way, field by field as
+            // typed: only exact keys, only values of the field's kind, no text over 2,048.
+            if (whole && AsTyped(body) is { } expected && expected.Count == catalogue.fetchedAds.Count)
+            {
+                for (int i = 0; i < expected.Count; i++)
+                {
+                    var ad = catalogue.fetchedAds[i];
+                    Assert.True(expected[i] == (ad.id, ad.active, ad.bundle_id, ad.image_url, ad.image_link, ad.hit_link),
+                        $"Answer {n}, record {i}: read {Escape(Show(ad))}, typed {Escape(expected[i].ToString())}\n{Escape(body)}");
+                }
+                if (expected.Count > 0) compared++;
+            }
             Assert.True(catalogue.fetchedAds.Count <= ServerIconAD.MaxRecords, $"Answer {n}: {catalogue.fetchedAds.Count} records");
             foreach (var ad in catalogue.fetchedAds)
             {
@@ -160,8 +202,58 @@ public sealed class CatalogueReaderTests
             }
         }
         // The generator must reach both sides: answers that yield records (with links kept) and answers that fail.
-        Assert.True(withRecords > 2_000 && failed > 2_000 && linksKept > 2_000, $"{withRecords} answers gave records, {failed} failed, {linksKept} links kept");
+        Assert.True(withRecords > 2_000 && failed > 2_000 && linksKept > 2_000 && compared > 1_000,
+            $"{withRecords} answers gave records, {failed} failed, {linksKept} links kept, {compared} compared field by field");
     }
+
+    private static string Show(IconAd ad) => (ad.id, ad.active, ad.bundle_id, ad.image_url, ad.image_link, ad.hit_link).ToString();
+
+    /// <summary>
+    /// The records of an answer that is a JSON array of flat objects, each field as its type
+    /// reads it, straight from the parsed JSON; null when the answer is not such an array.
+    /// </summary>
+    private static List<(int, bool, string?, string?, string?, string?)>? AsTyped(string body)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(body, new System.Text.Json.JsonDocumentOptions { MaxDepth = 32 });
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Array) return null;
+            var records = new List<(int, bool, string?, string?, string?, string?)>();
+            foreach (var o in doc.RootElement.EnumerateArray())
+            {
+                if (o.ValueKind != System.Text.Json.JsonValueKind.Object) return null;
+                int id = 0;
+                bool active = false;
+                string? bundle = null, imageUrl = null, imageLink = null, hit = null;
+                foreach (var p in o.EnumerateObject())
+                {
+                    var v = p.Value;
+                    switch (p.Name)
+                    {
+                        case "id" when v.ValueKind == System.Text.Json.JsonValueKind.Number && v.TryGetInt32(out var whole): id = whole; break;
+                        case "active" when v.ValueKind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False:
+                            active = v.ValueKind == System.Text.Json.JsonValueKind.True;
+                            break;
+                        case "bundle_id": bundle = TypedText(v) ?? bundle; break;
+                        case "image_url": imageUrl = TypedText(v) ?? imageUrl; break;
+                        case "image_link": imageLink = TypedText(v) ?? imageLink; break;
+                        case "hit_link": hit = TypedText(v) ?? hit; break;
+                    }
+                }
+                records.Add((id, active, bundle, WebLink(imageUrl), WebLink(imageLink), WebLink(hit)));
+            }
+            return records;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static string? TypedText(System.Text.Json.JsonElement v) =>
+        v.ValueKind != System.Text.Json.JsonValueKind.String ? null : v.GetString()!.Length > 2048 ? "" : v.GetString();
+
+    private static string? WebLink(string? link) => IconAd.IsWebLink(link) ? link : null;
 
     /// <summary>An http or https address, judged from its text: the scheme, "://", then a host, and nothing blank or invisible.</summary>
     private static bool IsHttp(string link)
@@ -174,7 +266,11 @@ public sealed class CatalogueReaderTests
     }
 
     private static readonly string[] Keys = ["id", "bundle_id", "image_url", "active", "image_link", "hit_link"];
-    private static readonly string[] Extras = ["ready", "Ready", "ID", "Active", "spriteRunTime", "myTexture", "IMAGE_LINK", "Hit_Link", "extra", ""];
+    private static readonly string[] Extras =
+    [
+        "ready", "Ready", "ID", "Id", "Active", "ACTIVE", "Bundle_Id", "BUNDLE_ID", "id ", " id", "spriteRunTime", "myTexture",
+        "IMAGE_LINK", "Image_Link", "Hit_Link", "extra", "",
+    ];
 
     private static readonly string[] LinkTexts =
     [
@@ -190,7 +286,7 @@ public sealed class CatalogueReaderTests
     [
         "", "com.example.app", "spiel.für.kinder", "🙂🍎", "日本語", "\u202Eevil", "zero\u200Bwidth", "tab\tand\nline",
         "quote\"inside", "back\\slash", "a,b", "[x]", "{", "}", "\ud83d", "\\ud800", "\\u0000", "\\uD83D\\uDE00",
-        "; rm -rf ~", "--flag", new string('x', 5000),
+        "; rm -rf ~", "--flag", new string('x', 5000), "com." + new string('y', 2044), "com." + new string('z', 2045),
     ];
 
     private static readonly string[] Numbers =
@@ -259,7 +355,7 @@ public sealed class CatalogueReaderTests
         return key switch
         {
             "id" => Numbers[r.Next(Numbers.Length)],
-            "active" => r.Next(6) switch { 0 => "1", 1 => "\"true\"", 2 => "null", _ => r.Next(2) == 0 ? "true" : "false" },
+            "active" => r.Next(8) switch { 0 => "1", 1 => "\"true\"", 2 => "null", 3 => "\"True\"", 4 => "0", _ => r.Next(2) == 0 ? "true" : "false" },
             "image_url" or "image_link" or "hit_link" => Encode(LinkTexts[r.Next(LinkTexts.Length)]),
             "bundle_id" => RawOrEncoded(r, Texts[r.Next(Texts.Length)]),
             _ => r.Next(8) switch

@@ -90,12 +90,22 @@ public sealed partial class PromoServerProcess : IDisposable
     /// <summary>Clicks counted per app number.</summary>
     public Dictionary<int, int> Hits() => PerApp(Get("/hits").RootElement);
 
-    /// <summary>The query and header names of every click request, in order.</summary>
-    public List<(int Id, string Query, string[] Headers)> HitRequests() =>
+    /// <summary>Each shape of click request (the app, the query, the header names) with how many came in it.</summary>
+    public List<(int Id, string Query, string[] Headers, long Count)> HitRequests() =>
         Requests().GetProperty("hitRequests").EnumerateArray()
             .Select(h => (h.GetProperty("id").GetInt32(), h.GetProperty("query").GetString() ?? "",
-                h.GetProperty("headers").EnumerateArray().Select(x => x.GetString() ?? "").ToArray()))
+                h.GetProperty("headers").EnumerateArray().Select(x => x.GetString() ?? "").ToArray(), h.GetProperty("count").GetInt64()))
             .ToList();
+
+    /// <summary>Click requests of shapes the server no longer tells apart.</summary>
+    public long OtherHitRequests => Requests().GetProperty("otherHitRequests").GetInt64();
+
+    /// <summary>Sends one click for the app, with this query string (empty, or starting with "?").</summary>
+    public async Task HitAsync(int id, string query = "")
+    {
+        using var answer = await _client.GetAsync(Origin + "/hit/" + id + query);
+        Assert.True(answer.IsSuccessStatusCode, $"click {id}{query}: {(int)answer.StatusCode}");
+    }
 
     /// <summary>
     /// The clicks once <paramref name="id"/> has <paramref name="expected"/> of them (clicks are
