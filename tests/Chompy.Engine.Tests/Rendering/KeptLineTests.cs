@@ -15,15 +15,19 @@ public sealed class KeptLineTests : IDisposable
 
     public KeptLineTests()
     {
-        _fx = new EngineFixture(() =>
-        {
-            _line = new SceneObject("Thread").AddComponent<LineRenderer>();
-            _line.KeepMesh = true;
-            _line.Width = 0.2f;
-            _line.ColorCycle = Candy;
-            _line.ColorCycleLength = 3f;
-            _line.Color = new Color(1, 1, 1, 0.8f);
-        });
+        _fx = new EngineFixture(() => _line = Thread());
+    }
+
+    /// <summary>The Candy game's kind of thread: kept triangles, a colour cycle along its length.</summary>
+    private static LineRenderer Thread()
+    {
+        var line = new SceneObject("Thread").AddComponent<LineRenderer>();
+        line.KeepMesh = true;
+        line.Width = 0.2f;
+        line.ColorCycle = Candy;
+        line.ColorCycleLength = 3f;
+        line.Color = new Color(1, 1, 1, 0.8f);
+        return line;
     }
 
     public void Dispose() => _fx.Dispose();
@@ -150,12 +154,26 @@ public sealed class KeptLineTests : IDisposable
     [Fact]
     public void A_line_with_room_reserved_grows_and_draws_without_allocating()
     {
-        _line.Reserve(2000);
         var world = WorldRenderer.For(_fx.Engine);
         new SceneObject("Camera").AddComponent<Camera>().OrthographicSize = 10;
+        // A first thread runs the same frames unmeasured, so what the runtime does once (the
+        // drawing code tiering up, which on a busy machine can land in the measured frames)
+        // is over before the fixture's thread is measured.
+        var warmUp = Thread();
+        GrowAndDraw(warmUp, world);
+        warmUp.SceneObject.DestroyNow();
+
+        Assert.Equal(0, GrowAndDraw(_line, world));
+        Assert.Equal(1500, _line.PositionCount);
+    }
+
+    /// <summary>Reserves room, grows the line a point a frame to 1,500 and draws each frame; the bytes allocated past the first 100.</summary>
+    private long GrowAndDraw(LineRenderer line, WorldRenderer world)
+    {
+        line.Reserve(2000);
         for (int i = 0; i < 100; i++)
         {
-            _line.AddPosition(PathAt(i));
+            line.AddPosition(PathAt(i));
             _list.Clear();
             world.Draw(_fx.Engine, _list);
         }
@@ -163,11 +181,10 @@ public sealed class KeptLineTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 100; i < 1500; i++)
         {
-            _line.AddPosition(PathAt(i));
+            line.AddPosition(PathAt(i));
             _list.Clear();
             world.Draw(_fx.Engine, _list);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(1500, _line.PositionCount);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
