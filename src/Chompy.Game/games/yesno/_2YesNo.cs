@@ -57,12 +57,14 @@ public sealed class _2YesNo : Component
     /// <summary>The spoken clip of each bubble line, so a child who cannot read hears it.</summary>
     public Dictionary<string, AudioClip> LineVoices = new();
 
-    // The angle the needle settled on, which it then trembles around.
-    private float needleAngle;
-
     private readonly StickerCard stickers;
+    private readonly DecisionMeter meter;
 
-    public _2YesNo() => stickers = new StickerCard(this);
+    public _2YesNo()
+    {
+        stickers = new StickerCard(this);
+        meter = new DecisionMeter(this);
+    }
 
     /// <summary>The character's secret answer (character's turn) or the kind of item offered (player's turn): 0 or 1.</summary>
     public int Decision => decision;
@@ -133,7 +135,7 @@ public sealed class _2YesNo : Component
     {
         Character.currentState = ExpressionType.Waiting;
         SetItems();
-        SetMeter();
+        meter.Show();
         item1.Transform.MoveXTo(-ItemX, 0.5f).Ease(Ease.Linear).Delay(0.1f);
         item2.Transform.MoveXTo(ItemX, 0.5f).Ease(Ease.Linear).Delay(0.1f).OnComplete(ItemsArrived);
     }
@@ -168,22 +170,6 @@ public sealed class _2YesNo : Component
             NonEatableIndex = Rng.Range(0, NonEatableItems.Length);
             SetSprite(item2, NonEatableItems[NonEatableIndex]);
         }
-    }
-
-    private void SetMeter()
-    {
-        bool turn = true;
-        if (decision == 1) needleAngle = Rng.Range(-63f, 0f);
-        else if (decision == 0) needleAngle = Rng.Range(-160f, -80f);
-        else turn = false;
-        if (turn) Needle.Transform.RotateTo(needleAngle, 0.1f).OnComplete(TrembleNeedle);
-        Meter.SetActive(true);
-    }
-
-    private void TrembleNeedle()
-    {
-        float end = decision == 0 ? needleAngle + 1f : needleAngle - 1f;
-        Needle.Transform.RotateTo(end, 0.1f).Ease(Ease.OutBounce).Loops(-1, LoopMode.Yoyo);
     }
 
     private IEnumerator waitForOtherCharacterToSelect()
