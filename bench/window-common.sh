@@ -1,8 +1,10 @@
 # Sourced by the window benchmarks, from the checkout's root, once their arguments are read: the
 # virtual display they need, a quiet .NET and silent sound, a private work folder removed at exit,
 # and `publish PROJECT FOLDER`, which builds in Release into that folder (so a build running
-# elsewhere in the checkout cannot swap the binaries mid-run): with ReadyToRun code, as the game is
-# released, unless the script set r2r=0; `start_display WIDTH HEIGHT`, which starts one virtual
+# elsewhere in the checkout cannot swap the binaries mid-run): as the game is released (self-contained,
+# ReadyToRun code, the .NET libraries trimmed: the settings of the game's project, given on the command
+# line so the bare window gets them too), or with r2r=0 as a plain framework-dependent Release build;
+# PUBLISH_EXTRA (words, e.g. "-p:PublishReadyToRunComposite=true") is added to both programs' publish; `start_display WIDTH HEIGHT`, which starts one virtual
 # display of that size for the whole script (so no launch pays for starting one); `median` and
 # `range` of numbers, one a line.
 
@@ -22,9 +24,11 @@ r2r=${r2r:-1}
 publish() {
   local project=$1 out=$2
   if [ "$r2r" -eq 1 ]; then
-    dotnet publish "$project" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -o "$out" -v q --nologo >"$work/build.log" 2>&1
+    dotnet publish "$project" -c Release -r "$rid" -p:SelfContained=true -p:PublishReadyToRun=true \
+      -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
+      ${PUBLISH_EXTRA:-} -o "$out" -v q --nologo >"$work/build.log" 2>&1
   else
-    dotnet publish "$project" -c Release -o "$out" -v q --nologo >"$work/build.log" 2>&1
+    dotnet publish "$project" -c Release ${PUBLISH_EXTRA:-} -o "$out" -v q --nologo >"$work/build.log" 2>&1
   fi || { cat "$work/build.log" >&2; echo "build of $project failed" >&2; exit 1; }
 }
 

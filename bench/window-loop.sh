@@ -13,37 +13,52 @@
 # The program is published as the game's release build is, with ReadyToRun code; --jit publishes
 # a plain Release build, compiled as it runs, where each scene's first visit also pays the JIT.
 #
-#   bench/window-loop.sh [runs] [--resize] [--jit]     (runs: pairs of first and later launches, default 1)
+# --size WxH opens the window at that size (window.json in the data folder; the virtual screen is
+# made large enough for it); by default 540 x 960.
+#
+#   bench/window-loop.sh [runs] [--resize] [--jit] [--size WxH]   (runs: pairs of first and later launches, default 1)
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
+usage() { echo "usage: bench/window-loop.sh [runs] [--resize] [--jit] [--size WxH]" >&2; exit 2; }
 runs=1
 resize=0
 r2r=1
-for a in "$@"; do
-  case "$a" in
+width=540 height=960
+while [ $# -gt 0 ]; do
+  case "$1" in
     --resize) resize=1 ;;
     --jit) r2r=0 ;;
-    ''|*[!0-9]*) echo "usage: bench/window-loop.sh [runs] [--resize] [--jit]" >&2; exit 2 ;;
-    *) runs=$a ;;
+    --size) shift; [[ "${1:-}" =~ ^([0-9]+)x([0-9]+)$ ]] || usage; width=${BASH_REMATCH[1]} height=${BASH_REMATCH[2]} ;;
+    ''|*[!0-9]*) usage ;;
+    *) runs=$1 ;;
   esac
+  shift
 done
 . bench/window-common.sh
 
 if [ "$r2r" -eq 1 ]; then echo "Building in Release with ReadyToRun code..."; else echo "Building in Release, compiled as it runs..."; fi
 publish bench/Chompy.Bench.Window/Chompy.Bench.Window.csproj "$work/bench"
 bench=$work/bench/Chompy.Bench.Window
+start_display $((width + 200)) $((height * 10 / 9 + 100))
+
+# A new data folder that opens the window at the size asked for.
+new_data() {
+  mkdir -p "$1"
+  printf '{ "width": %d, "height": %d }\n' "$width" "$height" >"$1/window.json"
+}
 
 loop() {
   local title=$1; shift
   echo
   echo "== $title =="
-  timeout 600 xvfb-run -a "$bench" loop "$@" >"$work/out.log" 2>&1 || { cat "$work/out.log" >&2; echo "the loop failed" >&2; exit 1; }
+  timeout 600 "$bench" loop "$@" >"$work/out.log" 2>&1 || { cat "$work/out.log" >&2; echo "the loop failed" >&2; exit 1; }
   grep -E 'Scene change|Frame stats:|Collections after|First frame drawn|pictures at the new scale|\[(warn|error)\]' "$work/out.log" | sed 's/^\[info\] /  /'
 }
 
 for i in $(seq "$runs"); do
   export XDG_CACHE_HOME=$work/cache$i
+  new_data "$work/data$i"
   loop "run $i: first launch, empty picture cache" "$work/data$i"
   loop "run $i: later launch, pictures cached" "$work/data$i"
 done
@@ -52,4 +67,4 @@ if [ "$resize" -eq 1 ]; then
   loop "resizing the window every frame in the last main menu (later launch, empty picture cache)" "$work/data1" --resize
 fi
 echo
-echo "Under xvfb-run the renderer is Mesa's software OpenGL (llvmpipe): the CPU rasterises, so these are not GPU figures."
+echo "${width}x${height}. Under Xvfb the renderer is Mesa's software OpenGL (llvmpipe): the CPU rasterises, so these are not GPU figures."

@@ -47,7 +47,7 @@ public sealed class ArtTextures : IDisposable
     private float _workScale;
     private int _workGeneration;
     private bool _working;
-    private Task? _worker;
+    private bool _disposed;
     private readonly ConcurrentQueue<Made> _made = new();
 
     public ArtTextures(GraphicsDevice device, float scale)
@@ -118,9 +118,9 @@ public sealed class ArtTextures : IDisposable
 
     private void StartWorker()
     {
-        if (_working || _todo.Count == 0) return;
+        if (_disposed || _working || _todo.Count == 0) return;
         _working = true;
-        _worker = Task.Run(Work);
+        _ = Task.Run(Work);
     }
 
     private void Work()
@@ -149,7 +149,10 @@ public sealed class ArtTextures : IDisposable
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Log.Warning($"Picture could not be made: {e.GetType().Name}");
+                // Work cut short by the exit is no fault.
+                bool disposed;
+                lock (_gate) disposed = _disposed;
+                if (!disposed) Log.Warning($"Picture could not be made: {e.GetType().Name}");
             }
             _made.Enqueue(new Made(path, generation, image));
         }
@@ -323,19 +326,19 @@ public sealed class ArtTextures : IDisposable
         return t;
     }
 
-    /// <summary>Drops what the worker still had to draw and returns once it has finished the picture in hand.</summary>
+    /// <summary>
+    /// Drops what the worker still had to draw. The picture in hand is not waited for: the worker
+    /// touches no texture (uploads are the main thread's), only the picture cache, which writes
+    /// whole files, and what it finishes after this is never uploaded.
+    /// </summary>
     public void Dispose()
     {
-        Task? worker;
         lock (_gate)
         {
+            _disposed = true;
             _todo.Clear();
             _queued.Clear();
-            worker = _working ? _worker : null;
         }
-        // The work catches all it throws but running out of memory, which has been reported by then.
-        try { worker?.Wait(); }
-        catch (AggregateException) { }
         foreach (var e in _vector.Values) e.Texture?.Dispose();
         foreach (var t in _bitmaps.Values) t.Dispose();
         _vector.Clear();

@@ -143,5 +143,41 @@ public sealed class FrameStats
         // Collections stop every thread, the main one too, whoever made the garbage.
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Collections after start-up: {GC.CollectionCount(0) - _gcAtStart[0]} (generation 1: {GC.CollectionCount(1) - _gcAtStart[1]}, generation 2: {GC.CollectionCount(2) - _gcAtStart[2]}), {(GC.GetTotalPauseDuration() - _pauseAtStart).TotalMilliseconds:F1} ms paused in all"));
+        Log.Info(MemoryLine());
+    }
+
+    /// <summary>
+    /// Where the memory is at exit: the managed heap (what the collector holds and has committed,
+    /// the pinned heap among it) against the process's resident memory, so what the native side
+    /// holds (under a software renderer, the textures too) is the difference.
+    /// </summary>
+    public static string MemoryLine()
+    {
+        var info = GC.GetGCMemoryInfo();
+        long pinned = 0;
+        var generations = info.GenerationInfo;
+        // Generations 0 to 2, then the large and the pinned object heaps.
+        if (generations.Length > 4) pinned = generations[4].SizeAfterBytes;
+        string process = "";
+        try
+        {
+            string status = File.ReadAllText("/proc/self/status");
+            process = $", process peak {Kib(status, "VmHWM:")}, resident {Kib(status, "VmRSS:")} ({Kib(status, "RssAnon:")} anonymous, {Kib(status, "RssFile:")} files)";
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"Memory at exit: managed heap {Bytes(info.HeapSizeBytes)} ({Bytes(pinned)} pinned), {Bytes(info.TotalCommittedBytes)} committed{process}");
+    }
+
+    private static string Kib(string status, string key)
+    {
+        int at = status.IndexOf(key, StringComparison.Ordinal);
+        if (at < 0) return "?";
+        int end = status.IndexOf('\n', at);
+        var field = status.AsSpan(at + key.Length, (end < 0 ? status.Length : end) - at - key.Length).Trim();
+        int space = field.IndexOf(' ');
+        return long.TryParse(space < 0 ? field : field[..space], NumberStyles.None, CultureInfo.InvariantCulture, out long kb)
+            ? Bytes(kb * 1024) : "?";
     }
 }

@@ -70,6 +70,8 @@ public sealed class ScenePrefetcher : IScenePreparer
     private bool _open;
     private bool _held;
     private bool _running;
+    // The worker is drawing pictures, which reads nothing the window disposes (see Detach).
+    private bool _detached;
     private bool _stopped;
     private Task? _worker;
     private readonly CancellationTokenSource _stop = new();
@@ -244,7 +246,9 @@ public sealed class ScenePrefetcher : IScenePreparer
             dropped = _queue.ToArray();
             _queue.Clear();
             _allArt.Clear();
-            worker = _running ? _worker : null;
+            // Pictures being drawn are left to finish by themselves (the cache writes whole files
+            // only): the exit need not wait the 100 ms or more a drawing can take.
+            worker = _running && !_detached ? _worker : null;
         }
         _stop.Cancel();
         foreach (var plan in dropped) plan.Fail();
@@ -254,6 +258,21 @@ public sealed class ScenePrefetcher : IScenePreparer
     }
 
     private bool Stopped => _stop.IsCancellationRequested;
+
+    /// <summary>
+    /// Marks the worker as in work that reads nothing the window owns (drawing pictures), which
+    /// <see cref="Stop"/> does not wait for, or as out of it; false when it comes out after a stop,
+    /// so nothing the window owns is touched once Stop has returned.
+    /// </summary>
+    private bool Detach(bool detached)
+    {
+        lock (_gate)
+        {
+            if (!detached && _stopped) return false;
+            _detached = detached;
+            return true;
+        }
+    }
 
     private void Run()
     {
@@ -266,12 +285,17 @@ public sealed class ScenePrefetcher : IScenePreparer
             lock (_gate)
             {
                 scale = _scale;
+                _detached = false;
                 if (_held || _stopped)
                 {
                     _running = false;
                     return;
                 }
-                if (_queue.Count == 0 && _allArt.Count > 0) art = _allArt.Dequeue();
+                if (_queue.Count == 0 && _allArt.Count > 0)
+                {
+                    art = _allArt.Dequeue();
+                    _detached = true;
+                }
                 else if (_queue.Count == 0)
                 {
                     _running = false;
@@ -321,11 +345,13 @@ public sealed class ScenePrefetcher : IScenePreparer
         stop.ThrowIfCancellationRequested();
         var needs = SceneSurvey.Take(_registry, plan.Scene, plan.For.Width, plan.For.Height);
         var sprites = needs.Sprites;
+        Detach(true);
         for (int i = 0; i < sprites.Count; i++)
         {
             stop.ThrowIfCancellationRequested();
-            if (sprites[i].SvgPath is { } path) SvgRasterizer.Rasterize(path, plan.Scale);
+            if (sprites[i].SvgPath is { } path) SvgRasterizer.Prepare(path, plan.Scale);
         }
+        if (!Detach(false)) throw new OperationCanceledException(stop);
         stop.ThrowIfCancellationRequested();
         // Asked only now: a device that opened meanwhile gets these clips either way, from here or
         // from the host, which buffers every clip decoded so far when the device arrives.

@@ -27,6 +27,9 @@ public static class SvgRasterizer
     // documents from generation to generation in the middle of play.
     private static readonly Dictionary<string, SKPicture?> Parsed = new();
     private static readonly Dictionary<(string Path, int Bucket), PixelImage?> Pictures = new();
+    // Pictures the host has put on the GPU and let go of: a worker preparing a scene ahead need
+    // not read them back into memory, where nothing would take them.
+    private static readonly HashSet<(string Path, int Bucket)> OnGpu = new();
 
     /// <summary>The bucket a scale falls in; equal buckets share a cached picture.</summary>
     public static int BucketOf(float scale) => (int)MathF.Round(MathF.Log(MathF.Max(scale, 1e-4f)) / MathF.Log(BucketStep));
@@ -115,7 +118,25 @@ public static class SvgRasterizer
     public static void Release(string svgPath, float scale)
     {
         if (!(scale > 0) || float.IsInfinity(scale)) return;
-        lock (Gate) Pictures.Remove((svgPath, BucketOf(scale)));
+        var key = (Path.GetFullPath(svgPath), BucketOf(scale));
+        lock (Gate)
+        {
+            Pictures.Remove(key);
+            OnGpu.Add(key);
+        }
+    }
+
+    /// <summary>
+    /// Readies the picture for a scene that may come: in memory, unless the host holds it as a
+    /// texture already (see <see cref="Release"/>), in which case it is only made sure of on disk.
+    /// </summary>
+    public static void Prepare(string svgPath, float scale)
+    {
+        if (!(scale > 0) || float.IsInfinity(scale)) return;
+        bool onGpu;
+        lock (Gate) onGpu = OnGpu.Contains((Path.GetFullPath(svgPath), BucketOf(scale)));
+        if (onGpu) KeepOnDisk(svgPath, scale);
+        else Rasterize(svgPath, scale);
     }
 
     /// <summary>
@@ -139,7 +160,11 @@ public static class SvgRasterizer
     /// <summary>Forgets the cached pictures but keeps the parsed files, so drawing them at a new scale stays cheap.</summary>
     public static void ClearPictures()
     {
-        lock (Gate) Pictures.Clear();
+        lock (Gate)
+        {
+            Pictures.Clear();
+            OnGpu.Clear();
+        }
     }
 
     /// <summary>Forgets every cached picture and parsed file (when the art on disk changed).</summary>
@@ -151,6 +176,7 @@ public static class SvgRasterizer
             foreach (var picture in Parsed.Values) picture?.Dispose();
             Parsed.Clear();
             Pictures.Clear();
+            OnGpu.Clear();
         }
         SvgInfo.ForgetReported();
     }

@@ -188,6 +188,29 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void Preparing_ahead_reads_a_picture_into_memory_unless_its_texture_was_made_already()
+    {
+        var other = Path.Combine(_dir, "other.svg");
+        File.WriteAllText(other, "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"12\" height=\"8\"><rect width=\"12\" height=\"8\" fill=\"#00FF00\"/></svg>");
+        SvgRasterizer.Prepare(other, 1f);
+        Assert.True(SvgRasterizer.TryGetReady(other, 1f, out var ready) && ready is not null);
+
+        // Uploaded and let go (given with a path that only names it another way): a scene that
+        // may come needs it on disk, not back in memory where nothing would take it.
+        SvgRasterizer.Rasterize(_svg, 1f);
+        SvgRasterizer.Release(Path.Combine(_dir, ".", "dot.svg"), 1f);
+        SvgRasterizer.Prepare(_svg, 1f);
+        Assert.False(SvgRasterizer.TryGetReady(_svg, 1f, out _));
+        Assert.True(SvgRasterizer.IsCached(_svg, 1f));
+
+        // A lost device still gets it back; at a new scale it is a picture like any other.
+        Assert.Equal((255, 0, 0), Centre(SvgRasterizer.Rasterize(_svg, 1f)!));
+        SvgRasterizer.ClearPictures();
+        SvgRasterizer.Prepare(_svg, 1f);
+        Assert.True(SvgRasterizer.TryGetReady(_svg, 1f, out _));
+    }
+
+    [Fact]
     public void Art_drawn_ahead_for_the_disk_is_not_kept_in_memory()
     {
         SvgRasterizer.KeepOnDisk(_svg, 1f);
