@@ -34,9 +34,6 @@ public sealed class BedTime : Component
 
     public bool IsAsleep => Screen.ActiveSelf;
 
-    /// <summary>The running Yes/No scene's, if it has one.</summary>
-    public static BedTime? InScene() => SceneObject.Find(ObjectName)?.GetComponent<BedTime>();
-
     protected override void Awake()
     {
         _toMenu = ToMenu;

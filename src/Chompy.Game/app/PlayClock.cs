@@ -17,8 +17,18 @@ public sealed class PlayClock : Component
     /// <summary>Counts from the start; off until <see cref="Begin"/> where a level must begin first.</summary>
     public bool Counting = true;
 
+    public const string ObjectName = "PlayClock";
+
     private static PlayClock? current;
     private float _unstored;
+
+    /// <summary>Adds the scene's clock; one that does not count yet waits for <see cref="Begin"/>.</summary>
+    public static PlayClock Place(bool counting = true)
+    {
+        var clock = new SceneObject(ObjectName).AddComponent<PlayClock>();
+        clock.Counting = counting;
+        return clock;
+    }
 
     /// <summary>Starts the running scene's clock.</summary>
     public static void Begin()

@@ -37,17 +37,11 @@ public static class GameScenes
     /// <summary>The sorting layer a dragged item is lifted onto, in front of everything on "Default".</summary>
     public const string DragLayer = "Drag_Layer";
 
-    /// <summary>
-    /// Every game counts its play; the Yes/No game from the start of its level (not its reward
-    /// panel), and it holds the sleeping screen for when the day's play time is up.
-    /// </summary>
+    /// <summary>Every game counts its play from its start, unless its builder placed a clock of its own that waits.</summary>
     private static Action WithPlayClock(MiniGame game) => () =>
     {
         game.Build();
-        var clock = new SceneObject("PlayClock").AddComponent<PlayClock>();
-        if (game.BuildIndex != YesNo) return;
-        clock.Counting = false;
-        SleepingScreen.Place();
+        if (SceneObject.Find(PlayClock.ObjectName) is null) PlayClock.Place();
     };
 
     public static SceneRegistry Create()

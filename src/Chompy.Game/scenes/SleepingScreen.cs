@@ -34,7 +34,7 @@ public static class SleepingScreen
         var snores = new Transform[3];
         for (int i = 0; i < snores.Length; i++)
             snores[i] = SceneKit.Label(screen.Transform, "SleepingZ" + (i + 1), "z", 80 + 30 * i, SceneKit.Center,
-                new Vector2(120 + 90 * i, -20 + 110 * i), new Vector2(160, 160)).Transform;
+                new Vector2(120 + 90 * i, -80 + 85 * i), new Vector2(160, 160)).Transform;
 
         bed.GrownUpsButton = SceneKit.Button(screen.Transform, "SleepGrownUpsButton", Art.Ui.GrownUps, SceneKit.BottomRight,
             new Vector2(-140, 140), GrownUpsCornerPanel.ButtonSize);

@@ -13,8 +13,8 @@ public sealed class PlayfieldWalls : Component
     /// <summary>How far each wall reaches outwards: far more than the needle can travel in one physics step.</summary>
     public const float Thickness = 6f;
 
-    /// <summary>The banner's share of the playfield's height (50 of 960 reference pixels), kept free at the top.</summary>
-    public const float BannerShare = 50f / 960f;
+    /// <summary>The banner's share of the playfield's height, kept free at the top.</summary>
+    public static readonly float BannerShare = AdSize.SmartBanner.Height / AdNetwork.ReferenceHeight;
 
     /// <summary>How far inside the border the walls stand, so the needle's thick outline stays on screen too.</summary>
     public const float Inset = 0.06f;

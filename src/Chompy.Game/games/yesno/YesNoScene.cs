@@ -64,6 +64,10 @@ public static class YesNoScene
         // Every line the bubble shows has its voice, so the voices' lines are the bubble's words.
         game.textToPrint.AlsoShows = [.. game.LineVoices.Keys];
         PrepareNextScenes.Place(nextGame: true);
+        // Play counts from the start of the level, not the reward panel; the night screen waits
+        // for the day's play time to run out.
+        PlayClock.Place(counting: false);
+        game.bedTime = SleepingScreen.Place();
     }
 
     private static void BuildBoard(_2YesNo game)

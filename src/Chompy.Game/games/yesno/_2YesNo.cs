@@ -43,6 +43,9 @@ public sealed class _2YesNo : Component
 
     /// <summary>The see-through glove that shows a child who has not touched anything how to play.</summary>
     public GhostHand? ghostHand;
+
+    /// <summary>The night screen that takes the next level's place once the day's play time is up.</summary>
+    public BedTime? bedTime;
     public AudioClip? CryingSound;
     public AudioClip? DisappintedSound;
     public AudioClip? HappySound;
@@ -96,10 +99,9 @@ public sealed class _2YesNo : Component
     private void StartYesNoGame()
     {
         // The day's play time is up: the reward is given, and then Chompy goes to sleep.
-        var bed = BedTime.InScene();
-        if (PlayTime.IsUp && bed.IsAlive())
+        if (PlayTime.IsUp && bedTime.IsAlive())
         {
-            bed.Begin(Character, TextBox, textToPrint);
+            bedTime.Begin(Character, TextBox, textToPrint);
             return;
         }
         PlayClock.Begin();
