@@ -127,15 +127,18 @@ public static class SvgRasterizer
     }
 
     /// <summary>
-    /// Readies the picture for a scene that may come: in memory, unless the host holds it as a
-    /// texture already (see <see cref="Release"/>), in which case it is only made sure of on disk.
+    /// Readies the picture for a scene that may come. With <paramref name="inMemory"/> (a scene
+    /// that loads next) it is read into memory, unless the host holds it as a texture already
+    /// (see <see cref="Release"/>); otherwise, and for a texture already made, it is only made
+    /// sure of on disk, where reading it back takes milliseconds when the scene does come. With
+    /// no picture cache it goes to memory either way: drawing it again later would take far longer.
     /// </summary>
-    public static void Prepare(string svgPath, float scale)
+    public static void Prepare(string svgPath, float scale, bool inMemory = true)
     {
         if (!(scale > 0) || float.IsInfinity(scale)) return;
         bool onGpu;
         lock (Gate) onGpu = OnGpu.Contains((Path.GetFullPath(svgPath), BucketOf(scale)));
-        if (onGpu) KeepOnDisk(svgPath, scale);
+        if (onGpu || (!inMemory && PictureCache.Folder is not null)) KeepOnDisk(svgPath, scale);
         else Rasterize(svgPath, scale);
     }
 

@@ -13,6 +13,8 @@ public sealed class SceneNeeds
 
     private readonly HashSet<Sprite> _spriteSet = new();
     private readonly List<Sprite> _sprites = new();
+    private readonly HashSet<Sprite> _shownSet = new();
+    private readonly List<Sprite> _shown = new();
     private readonly HashSet<AudioClip> _clipSet = new();
     private readonly List<AudioClip> _clips = new();
     // Characters share one controller; its pictures need listing once. (Sprites, clips and
@@ -29,6 +31,16 @@ public sealed class SceneNeeds
     public SceneInfo Scene { get; }
 
     public IReadOnlyList<Sprite> Sprites => _sprites;
+
+    /// <summary>
+    /// The pictures the scene shows as it is built: those of its enabled renderers and images on
+    /// active objects. The rest (hidden panels, an animation's other frames, pictures a script
+    /// puts up later) are needed only once they are first drawn, so the window keeps them on disk
+    /// until then rather than in memory or on the GPU.
+    /// </summary>
+    public IReadOnlyList<Sprite> Shown => _shown;
+
+    public bool IsShown(Sprite sprite) => _shownSet.Contains(sprite);
 
     public IReadOnlyList<AudioClip> Clips => _clips;
 
@@ -66,6 +78,11 @@ public sealed class SceneNeeds
         if (_spriteSet.Add(sprite)) _sprites.Add(sprite);
     }
 
+    private void AddShown(Sprite sprite)
+    {
+        if (_shownSet.Add(sprite)) _shown.Add(sprite);
+    }
+
     private void Add(AudioClip clip)
     {
         if (_clipSet.Add(clip)) _clips.Add(clip);
@@ -79,11 +96,13 @@ public sealed class SceneNeeds
         {
             switch (components[i])
             {
-                case SpriteRenderer { Sprite: { } s }:
+                case SpriteRenderer { Sprite: { } s } renderer:
                     Add(s);
+                    if (renderer.Enabled && renderer.SceneObject.ActiveInHierarchy) AddShown(s);
                     break;
-                case Image { Sprite: { } s }:
+                case Image { Sprite: { } s } image:
                     Add(s);
+                    if (image.Enabled && image.SceneObject.ActiveInHierarchy) AddShown(s);
                     break;
                 case Animator { Controller: { } controller } when _controllers.Add(controller):
                     var states = controller.States;

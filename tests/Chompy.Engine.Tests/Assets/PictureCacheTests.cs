@@ -210,6 +210,22 @@ public sealed class PictureCacheTests : IDisposable
         Assert.True(SvgRasterizer.TryGetReady(_svg, 1f, out _));
     }
 
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    // With nowhere to keep it on disk, a picture readied ahead stays in memory: drawing it again would cost far more.
+    [InlineData(false, false, true)]
+    public void A_picture_readied_for_a_scene_that_only_may_come_waits_on_disk(bool inMemory, bool cacheFolder, bool held)
+    {
+        if (!cacheFolder) PictureCache.Folder = null;
+        SvgRasterizer.Prepare(_svg, 1f, inMemory);
+
+        Assert.Equal(held, SvgRasterizer.TryGetReady(_svg, 1f, out var ready) && ready is not null);
+        if (cacheFolder) Assert.True(PictureCache.Contains(Path.GetFullPath(_svg), SvgRasterizer.BucketOf(1f)));
+        // Asked for when its scene comes, it is the same picture either way.
+        Assert.Equal((255, 0, 0), Centre(SvgRasterizer.Rasterize(_svg, 1f)!));
+    }
+
     [Fact]
     public void Art_drawn_ahead_for_the_disk_is_not_kept_in_memory()
     {
