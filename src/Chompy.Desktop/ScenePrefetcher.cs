@@ -47,6 +47,9 @@ public sealed class ScenePrefetcher : IScenePreparer
         /// <summary>The scene loads next for certain; its pictures may go on the GPU before it is built.</summary>
         public bool LoadsNext { get; internal set; }
 
+        /// <summary>Made as the scene that loads next: the pictures it shows read into memory and its sounds given device buffers.</summary>
+        internal bool MadeForNext { get; set; }
+
         /// <summary>Completes when the worker is done with the plan, ready or failed.</summary>
         public Task Done => _done.Task;
 
@@ -115,7 +118,9 @@ public sealed class ScenePrefetcher : IScenePreparer
     {
         lock (_gate)
         {
-            if (!_plans.TryGetValue(scene, out var plan) || plan.For != _target) plan = Queue(scene);
+            // A plan made for a scene that only might come has its pictures and sounds on disk; now
+            // that it loads next, it is made again (quickly: the files are all there) to have them ready.
+            if (!_plans.TryGetValue(scene, out var plan) || plan.For != _target || (loadsNext && plan.IsReady && !plan.MadeForNext)) plan = Queue(scene);
             if (loadsNext) plan.LoadsNext = true;
         }
     }
@@ -362,8 +367,17 @@ public sealed class ScenePrefetcher : IScenePreparer
         // Asked only now: a device that opened meanwhile gets these clips either way, from here or
         // from the host, which buffers every clip decoded so far when the device arrives.
         MonoGameAudioOutput? audio;
-        lock (_gate) audio = _audio;
-        audio?.Prepare(needs.Clips);
+        lock (_gate)
+        {
+            audio = _audio;
+            // Asked for as the next scene while its pictures were made: the window reads those it
+            // uploads ahead itself, and the sounds are buffered here.
+            loadsNext |= plan.LoadsNext;
+            plan.MadeForNext = loadsNext;
+        }
+        // Like the pictures, the sounds of a scene that only may come wait in their files.
+        if (loadsNext) audio?.Prepare(needs.Clips);
+        else foreach (var clip in needs.Clips) clip.ReleaseSamples();
         ReachingTexts?.Invoke(plan.Scene, stop);
         stop.ThrowIfCancellationRequested();
         plan.Finish(needs, text?.PrepareGlyphs(needs.Texts, stop));

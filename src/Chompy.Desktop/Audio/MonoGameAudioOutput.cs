@@ -187,8 +187,10 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
             // A worker that finished after the output closed keeps nothing open.
             if (_disposed) effect.Dispose();
             else _effects[clip] = effect;
-            return effect;
         }
+        // The device holds the samples now; a second copy in memory would only be read again for a lost device.
+        clip.ReleaseSamples();
+        return effect;
     }
 
     private void GoSilent()

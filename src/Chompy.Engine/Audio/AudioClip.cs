@@ -16,7 +16,7 @@ public sealed class AudioClip
     {
         Name = name;
         Path = path;
-        Pcm = pcm;
+        _pcm = pcm;
         Channels = channels;
         SampleRate = sampleRate;
         FrameCount = channels <= 0 ? 0 : pcm.Length / (2 * channels);
@@ -28,8 +28,52 @@ public sealed class AudioClip
     /// <summary>The file it was read from; null for clips made in code.</summary>
     public string? Path { get; }
 
-    /// <summary>Interleaved 16-bit little-endian samples.</summary>
-    public byte[] Pcm { get; }
+    private readonly object _samplesGate = new();
+    private byte[]? _pcm;
+
+    /// <summary>Interleaved 16-bit little-endian samples; read from the file again if they were let go of.</summary>
+    public byte[] Pcm
+    {
+        get
+        {
+            lock (_samplesGate) return _pcm ??= ReadSamplesAgain();
+        }
+    }
+
+    /// <summary>
+    /// Lets go of the samples of a clip read from a file: once a sound device holds its own copy
+    /// of them, or when the clip is only known for a scene that may come. Asked for again (a lost
+    /// device, a scene that does come), they are read from the file. Clips made in code keep theirs.
+    /// </summary>
+    public void ReleaseSamples()
+    {
+        if (Path is null || FrameCount == 0) return;
+        lock (_samplesGate) _pcm = null;
+    }
+
+    /// <summary>Whether the samples are in memory now (for the tests and the memory figures).</summary>
+    public bool SamplesHeld
+    {
+        get
+        {
+            lock (_samplesGate) return _pcm is not null;
+        }
+    }
+
+    private byte[] ReadSamplesAgain()
+    {
+        int length = FrameCount * Channels * 2;
+        try
+        {
+            if (Parse(Name, Path!, File.ReadAllBytes(Path!), out _) is { } again
+                && again.Channels == Channels && again.SampleRate == SampleRate && again._pcm!.Length == length)
+                return again._pcm;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // The clip's length was told to the game already; it keeps it, in silence.
+        Log.Warning($"Sound file changed or went away while the game ran; playing silence: {Path}");
+        return new byte[length];
+    }
 
     public int Channels { get; }
 

@@ -136,6 +136,61 @@ public sealed class AudioClipTests : IDisposable
         Assert.Equal(0, fx.Audio.VoiceCount);
     }
 
+    public static TheoryData<string, bool> AfterRelease => new()
+    {
+        // The usual case: a device took its copy, and a lost device asks again.
+        { "file as it was", true },
+        // Removed or rewritten as something else while the game ran: the clip keeps its length, in silence.
+        { "file removed", false },
+        { "file now another length", false },
+        { "file no longer a wav", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(AfterRelease))]
+    public void Samples_let_go_of_are_read_again_from_the_file_or_play_as_silence(string kind, bool same)
+    {
+        var path = Write("again.wav", Wav(800, channels: 2, rate: 8000));
+        var clip = AudioClip.Load(path);
+        var before = clip.Pcm;
+        Log.Clear();
+
+        clip.ReleaseSamples();
+        Assert.False(clip.SamplesHeld);
+        switch (kind)
+        {
+            case "file removed": File.Delete(path); break;
+            case "file now another length": File.WriteAllBytes(path, Wav(400, channels: 2, rate: 8000)); break;
+            case "file no longer a wav": File.WriteAllText(path, "not a sound"); break;
+        }
+
+        var after = clip.Pcm;
+        Assert.True(clip.SamplesHeld);
+        Assert.NotSame(before, after);
+        Assert.Equal(before.Length, after.Length);
+        Assert.Equal(800, clip.FrameCount);
+        if (same)
+        {
+            Assert.Equal(before, after);
+            Assert.Empty(Log.Lines);
+        }
+        else
+        {
+            Assert.All(after, b => Assert.Equal(0, b));
+            Assert.Equal(["Sound file changed or went away while the game ran; playing silence: " + path], Log.Lines);
+        }
+        Assert.Same(after, clip.Pcm);
+    }
+
+    [Fact]
+    public void A_clip_made_in_code_keeps_its_samples()
+    {
+        var clip = AudioClip.FromSamples("beep", new short[] { 1, 2, 3, 4 });
+        clip.ReleaseSamples();
+        Assert.True(clip.SamplesHeld);
+        Assert.Equal(2, BinaryPrimitives.ReadInt16LittleEndian(clip.Pcm.AsSpan(2)));
+    }
+
     [Fact]
     public void A_file_cut_short_plays_what_is_there_and_says_so()
     {
