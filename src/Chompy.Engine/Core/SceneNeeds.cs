@@ -13,8 +13,10 @@ public sealed class SceneNeeds
 
     private readonly HashSet<Sprite> _spriteSet = new();
     private readonly List<Sprite> _sprites = new();
-    private readonly HashSet<Sprite> _shownSet = new();
-    private readonly List<Sprite> _shown = new();
+    private readonly HashSet<Sprite> _onShown = new();
+    private readonly HashSet<Sprite> _onHidden = new();
+    private readonly HashSet<Sprite> _hidden = new();
+    private readonly List<Sprite> _upFront = new();
     private readonly HashSet<AudioClip> _clipSet = new();
     private readonly List<AudioClip> _clips = new();
     // Characters share one controller; its pictures need listing once. (Sprites, clips and
@@ -33,14 +35,15 @@ public sealed class SceneNeeds
     public IReadOnlyList<Sprite> Sprites => _sprites;
 
     /// <summary>
-    /// The pictures the scene shows as it is built: those of its enabled renderers and images on
-    /// active objects. The rest (hidden panels, an animation's other frames, pictures a script
-    /// puts up later) are needed only once they are first drawn, so the window keeps them on disk
-    /// until then rather than in memory or on the GPU.
+    /// The pictures made ready before the scene is shown: all but the hidden ones. A picture is
+    /// hidden when only renderers and images that are switched off or on inactive objects show it
+    /// (a closed panel, a sleeping screen): it waits on disk and goes to the GPU as it is first
+    /// drawn. Pictures a script puts up during play (held in its fields, an animation's frames)
+    /// are made ready up front, as play needs them without warning.
     /// </summary>
-    public IReadOnlyList<Sprite> Shown => _shown;
+    public IReadOnlyList<Sprite> UpFront => _upFront;
 
-    public bool IsShown(Sprite sprite) => _shownSet.Contains(sprite);
+    public bool IsHidden(Sprite sprite) => _hidden.Contains(sprite);
 
     public IReadOnlyList<AudioClip> Clips => _clips;
 
@@ -78,11 +81,6 @@ public sealed class SceneNeeds
         if (_spriteSet.Add(sprite)) _sprites.Add(sprite);
     }
 
-    private void AddShown(Sprite sprite)
-    {
-        if (_shownSet.Add(sprite)) _shown.Add(sprite);
-    }
-
     private void Add(AudioClip clip)
     {
         if (_clipSet.Add(clip)) _clips.Add(clip);
@@ -98,13 +96,14 @@ public sealed class SceneNeeds
             {
                 case SpriteRenderer { Sprite: { } s } renderer:
                     Add(s);
-                    if (renderer.Enabled && renderer.SceneObject.ActiveInHierarchy) AddShown(s);
+                    (renderer.Enabled && renderer.SceneObject.ActiveInHierarchy ? _onShown : _onHidden).Add(s);
                     break;
                 case Image { Sprite: { } s } image:
                     Add(s);
-                    if (image.Enabled && image.SceneObject.ActiveInHierarchy) AddShown(s);
+                    (image.Enabled && image.SceneObject.ActiveInHierarchy ? _onShown : _onHidden).Add(s);
                     break;
-                case Animator { Controller: { } controller } when _controllers.Add(controller):
+                case Animator { Controller: { } controller } animator when _controllers.Add(controller):
+                    var frames = animator.Enabled && animator.SceneObject.ActiveInHierarchy ? _onShown : _onHidden;
                     var states = controller.States;
                     for (int k = 0; k < states.Count; k++)
                     {
@@ -116,7 +115,11 @@ public sealed class SceneNeeds
                             {
                                 var keys = tracks[t].Sprites;
                                 for (int n = 0; n < keys.Count; n++)
-                                    if (keys[n] is { } s) Add(s);
+                                {
+                                    if (keys[n] is not { } s) continue;
+                                    Add(s);
+                                    frames.Add(s);
+                                }
                             }
                         }
                     }
@@ -126,5 +129,11 @@ public sealed class SceneNeeds
                     break;
             }
         }
+        _hidden.Clear();
+        foreach (var s in _onHidden)
+            if (!_onShown.Contains(s)) _hidden.Add(s);
+        _upFront.Clear();
+        foreach (var s in _sprites)
+            if (!_hidden.Contains(s)) _upFront.Add(s);
     }
 }
