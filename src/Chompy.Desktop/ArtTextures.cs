@@ -285,8 +285,7 @@ public sealed class ArtTextures : IDisposable
         if (sprite.SvgPath is { } path)
         {
             if (_vector.TryGetValue(path, out var entry) && (entry.Texture is { IsDisposed: false } || (entry.Texture is null && entry.Generation == _generation))) return entry.Texture;
-            // Art nobody prepared, made in the middle of play, or on an object hidden until now (read
-            // back from the picture cache, a millisecond or so) lands here, and is made now.
+            // Art nobody prepared (or made in the middle of play) lands here, and is made now.
             var clock = Stopwatch.StartNew();
             var texture = Store(path, SvgRasterizer.Rasterize(path, Scale));
             RasterMilliseconds += clock.Elapsed.TotalMilliseconds;

@@ -39,8 +39,7 @@ public static class EngineStart
             // The start scene's pictures, at the scale the window will most likely want: read back
             // from the cache here, so the main thread only has to upload them.
             var kept = new List<string>();
-            // Not its hidden pictures (a closed popup): those are read as they are first drawn.
-            foreach (var sprite in engine.ActiveSceneNeeds!.UpFront)
+            foreach (var sprite in engine.ActiveSceneNeeds!.Sprites)
                 if (sprite.SvgPath is { } path && SvgRasterizer.IsCached(path, pictureScale)) kept.Add(path);
             // A few threads are enough to keep the disk busy; many would only contend with the window opening.
             Parallel.ForEach(kept, new ParallelOptions { MaxDegreeOfParallelism = 4 }, path => SvgRasterizer.Rasterize(path, pictureScale));

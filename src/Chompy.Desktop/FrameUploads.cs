@@ -6,9 +6,8 @@ namespace Chompy.Desktop;
 /// <summary>
 /// What goes to the GPU between frames, within time budgets: a new scene's glyphs at once and
 /// its pictures the frame after it was built, pictures finished on workers a few a frame, and
-/// the pictures of the scene that loads next a little each frame ahead of its load. Pictures
-/// only hidden objects show (a closed panel) go up only as they are first drawn. It also tells
-/// the prefetcher the window's scale and when to hold back.
+/// the pictures of the scene that loads next a little each frame ahead of its load. It also
+/// tells the prefetcher the window's scale and when to hold back.
 /// </summary>
 internal sealed class FrameUploads
 {
@@ -52,7 +51,7 @@ internal sealed class FrameUploads
         if (_sceneToUpload is { } built)
         {
             _sceneToUpload = null;
-            _textures.Upload(built.UpFront, SceneUploadBudgetMilliseconds);
+            _textures.Upload(built.Sprites, SceneUploadBudgetMilliseconds);
         }
         if (engine.SceneLoads != _sceneLoads) SceneBuilt(engine);
         if (firstFrameDrawn) AfterFirstFrame();
@@ -87,7 +86,7 @@ internal sealed class FrameUploads
         if (_prefetchHeldFor > 0 && --_prefetchHeldFor == 0) _prefetch.Hold(false);
         _textures.Pump();
         // The loading screen's target: its pictures go up a little each frame before it is built.
-        if (_prefetch.UploadAhead() is { Needs: { } next } ahead && _textures.UploadAhead(next.UpFront, AheadUploadBudgetMilliseconds)) ahead.LoadsNext = false;
+        if (_prefetch.UploadAhead() is { Needs: { } next } ahead && _textures.UploadAhead(next.Sprites, AheadUploadBudgetMilliseconds)) ahead.LoadsNext = false;
         if (_startTexts is { IsReady: true, Glyphs: { } glyphs } start)
         {
             _text.Upload(_device, glyphs);
@@ -100,7 +99,7 @@ internal sealed class FrameUploads
     public void FirstFrameDrawn(Chompy.Engine.Engine engine)
     {
         // The first frame uploaded what it drew; the rest of the start scene's pictures follow.
-        _textures.Upload(engine.ActiveSceneNeeds!.UpFront, SceneUploadBudgetMilliseconds);
+        _textures.Upload(engine.ActiveSceneNeeds!.Sprites, SceneUploadBudgetMilliseconds);
         var art = Assets.PathOf("art");
         _prefetch.DrawAllArt(art);
         // The picture cache keeps to its bounds; on a worker, as nothing here waits for it.

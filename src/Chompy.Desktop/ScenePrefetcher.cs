@@ -353,14 +353,13 @@ public sealed class ScenePrefetcher : IScenePreparer
         bool loadsNext;
         lock (_gate) loadsNext = plan.LoadsNext;
         Detach(true);
-        // Only the scene that loads next holds pictures in memory (the window puts them on the GPU
-        // ahead), and not its hidden ones. Those, and a scene that only may come, wait on disk and
-        // are read back as they are needed: the menu carries neither a whole game's art it may
-        // never show nor its own settings panel until it opens.
+        // Only the scene that loads next holds its pictures in memory (the window puts them on the
+        // GPU ahead); a scene that only may come has them on disk, read back when it does come,
+        // so that the menu does not carry a whole game's art it may never show.
         for (int i = 0; i < sprites.Count; i++)
         {
             stop.ThrowIfCancellationRequested();
-            if (sprites[i].SvgPath is { } path) SvgRasterizer.Prepare(path, plan.Scale, inMemory: loadsNext && !needs.IsHidden(sprites[i]));
+            if (sprites[i].SvgPath is { } path) SvgRasterizer.Prepare(path, plan.Scale, inMemory: loadsNext);
         }
         if (!Detach(false)) throw new OperationCanceledException(stop);
         stop.ThrowIfCancellationRequested();

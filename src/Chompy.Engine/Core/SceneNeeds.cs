@@ -13,10 +13,6 @@ public sealed class SceneNeeds
 
     private readonly HashSet<Sprite> _spriteSet = new();
     private readonly List<Sprite> _sprites = new();
-    private readonly HashSet<Sprite> _onShown = new();
-    private readonly HashSet<Sprite> _onHidden = new();
-    private readonly HashSet<Sprite> _hidden = new();
-    private readonly List<Sprite> _upFront = new();
     private readonly HashSet<AudioClip> _clipSet = new();
     private readonly List<AudioClip> _clips = new();
     // Characters share one controller; its pictures need listing once. (Sprites, clips and
@@ -33,17 +29,6 @@ public sealed class SceneNeeds
     public SceneInfo Scene { get; }
 
     public IReadOnlyList<Sprite> Sprites => _sprites;
-
-    /// <summary>
-    /// The pictures made ready before the scene is shown: all but the hidden ones. A picture is
-    /// hidden when only renderers and images that are switched off or on inactive objects show it
-    /// (a closed panel, a sleeping screen): it waits on disk and goes to the GPU as it is first
-    /// drawn. Pictures a script puts up during play (held in its fields, an animation's frames)
-    /// are made ready up front, as play needs them without warning.
-    /// </summary>
-    public IReadOnlyList<Sprite> UpFront => _upFront;
-
-    public bool IsHidden(Sprite sprite) => _hidden.Contains(sprite);
 
     public IReadOnlyList<AudioClip> Clips => _clips;
 
@@ -94,16 +79,13 @@ public sealed class SceneNeeds
         {
             switch (components[i])
             {
-                case SpriteRenderer { Sprite: { } s } renderer:
+                case SpriteRenderer { Sprite: { } s }:
                     Add(s);
-                    (renderer.Enabled && renderer.SceneObject.ActiveInHierarchy ? _onShown : _onHidden).Add(s);
                     break;
-                case Image { Sprite: { } s } image:
+                case Image { Sprite: { } s }:
                     Add(s);
-                    (image.Enabled && image.SceneObject.ActiveInHierarchy ? _onShown : _onHidden).Add(s);
                     break;
-                case Animator { Controller: { } controller } animator when _controllers.Add(controller):
-                    var frames = animator.Enabled && animator.SceneObject.ActiveInHierarchy ? _onShown : _onHidden;
+                case Animator { Controller: { } controller } when _controllers.Add(controller):
                     var states = controller.States;
                     for (int k = 0; k < states.Count; k++)
                     {
@@ -115,11 +97,7 @@ public sealed class SceneNeeds
                             {
                                 var keys = tracks[t].Sprites;
                                 for (int n = 0; n < keys.Count; n++)
-                                {
-                                    if (keys[n] is not { } s) continue;
-                                    Add(s);
-                                    frames.Add(s);
-                                }
+                                    if (keys[n] is { } s) Add(s);
                             }
                         }
                     }
@@ -129,11 +107,5 @@ public sealed class SceneNeeds
                     break;
             }
         }
-        _hidden.Clear();
-        foreach (var s in _onHidden)
-            if (!_onShown.Contains(s)) _hidden.Add(s);
-        _upFront.Clear();
-        foreach (var s in _sprites)
-            if (!_hidden.Contains(s)) _upFront.Add(s);
     }
 }

@@ -72,44 +72,6 @@ public class SceneSurveyTests
         Assert.Equal((540, 960), (needs.ScreenWidth, needs.ScreenHeight));
     }
 
-    /// <summary>Pictures on screen as the scene starts, pictures play puts up, and pictures only hidden objects show.</summary>
-    private static void ShownAndHidden()
-    {
-        new SceneObject("Background").AddComponent<SpriteRenderer>().Sprite = ArtLibrary.Load("backgrounds/play_background");
-        var face = new SceneObject("Face");
-        face.AddComponent<SpriteRenderer>().Sprite = ArtLibrary.Load("character/mouth_chew");
-        face.AddComponent<Animator>().Controller = Mouths;
-        new SceneObject("Switch").AddComponent<Holder>().Spare = ArtLibrary.Load("ui/sound_off");
-        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-        var panel = new SceneObject("Panel", canvas.Transform);
-        panel.AddComponent<RectTransform>();
-        new SceneObject("PanelBack", panel.Transform).AddComponent<Image>().Sprite = ArtLibrary.Load("ui/panel");
-        // Also on the hidden panel, but shown elsewhere too.
-        new SceneObject("PanelPlay", panel.Transform).AddComponent<Image>().Sprite = ArtLibrary.Load("ui/button_play");
-        panel.SetActive(false);
-        var off = new SceneObject("Off", canvas.Transform).AddComponent<Image>();
-        off.Sprite = ArtLibrary.Load("ui/button_close");
-        off.Enabled = false;
-        new SceneObject("Play", canvas.Transform).AddComponent<Image>().Sprite = ArtLibrary.Load("ui/button_play");
-        var asleep = new SceneObject("Asleep").AddComponent<SpriteRenderer>();
-        asleep.Sprite = ArtLibrary.Load("ui/chompy_asleep");
-        asleep.SceneObject.SetActive(false);
-    }
-
-    [Fact]
-    public void A_survey_tells_the_pictures_only_hidden_objects_show_from_those_needed_up_front()
-    {
-        var needs = SceneSurvey.Take(new SceneRegistry(), new SceneInfo(8, "ShownAndHidden", ShownAndHidden), 540, 960);
-        static string[] Names(IEnumerable<Sprite> sprites) => sprites.Select(s => s.Name.Split('/')[^1]).ToArray();
-
-        // Everything stays listed, so every picture is made ready on disk.
-        Assert.Equal(["play_background", "mouth_chew", "sound_off", "panel", "button_play", "button_close", "chompy_asleep", "mouth_chomp"], Names(needs.Sprites));
-        // A closed panel, a switched-off image and a sleeping object wait until drawn; what play
-        // may put up at any moment (a held picture, an animation's frames) does not.
-        Assert.Equal(["play_background", "mouth_chew", "sound_off", "button_play", "mouth_chomp"], Names(needs.UpFront));
-        Assert.Equal(["panel", "button_close", "chompy_asleep"], Names(needs.Sprites.Where(needs.IsHidden)));
-    }
-
     [Fact]
     public async Task A_survey_on_a_worker_leaves_the_running_game_as_it_was()
     {
