@@ -1,0 +1,33 @@
+namespace Chompy.Engine;
+
+/// <summary>
+/// Objects of one family that are done with, kept by their exact type for the next one of that
+/// type to be made: what a scene starts over and over in the middle of play (a motion, a
+/// delayed call) then takes an old object instead of allocating. One per engine, used on its
+/// thread only.
+/// </summary>
+internal sealed class ReusePool<TBase> where TBase : class
+{
+    private readonly Dictionary<Type, Stack<TBase>> _free = new();
+
+    public T Take<T>() where T : TBase, new() =>
+        _free.TryGetValue(typeof(T), out var free) && free.TryPop(out var item) ? (T)item : new T();
+
+    public void Return(TBase item)
+    {
+        var type = item.GetType();
+        if (!_free.TryGetValue(type, out var free)) _free[type] = free = new Stack<TBase>();
+        free.Push(item);
+    }
+
+    /// <summary>Objects waiting to be taken, of every type.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var free in _free.Values) n += free.Count;
+            return n;
+        }
+    }
+}
