@@ -50,7 +50,7 @@ internal sealed class ComponentTraits
         {
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (m.ReturnType != typeof(void) || m.IsGenericMethodDefinition || m.GetParameters().Length != 0) continue;
+                if (m.IsGenericMethodDefinition || m.IsSpecialName || m.GetParameters().Length != 0) continue;
                 if (traits.Method(m.Name) == m) traits.Caller(m);
             }
         }
@@ -61,22 +61,35 @@ internal sealed class ComponentTraits
     public MethodInfo? Method(string name) => _methods.GetOrAdd(name, static (n, type) => Find(type, n), _type);
 
     /// <summary>
-    /// Calls a parameterless method that returns nothing on any component of this type: made
-    /// once per method and shared by every instance, so a delayed call binds nothing when it is
-    /// asked for. Null for a method that returns a value (called through reflection instead).
+    /// Calls a parameterless method on any component of this type, dropping what it returns:
+    /// made once per method and shared by every instance, so a delayed call binds nothing when
+    /// it is asked for and fires without reflection. Null for a method no delegate can stand for
+    /// (one returning a reference or a span), which is called through reflection instead.
     /// </summary>
     public Action<Component>? Caller(MethodInfo method) => _callers.GetOrAdd(method, static m =>
-        m.ReturnType == typeof(void) && m.DeclaringType is { } owner && typeof(Component).IsAssignableFrom(owner)
-            ? (Action<Component>)BindMethod.MakeGenericMethod(owner).Invoke(null, [m])!
-            : null);
+    {
+        if (m.DeclaringType is not { } owner || !typeof(Component).IsAssignableFrom(owner)) return null;
+        var result = m.ReturnType;
+        if (result == typeof(void)) return (Action<Component>)BindMethod.MakeGenericMethod(owner).Invoke(null, [m])!;
+        if (result.IsByRef || result.IsByRefLike || result.IsPointer) return null;
+        return (Action<Component>)BindReturningMethod.MakeGenericMethod(owner, result).Invoke(null, [m])!;
+    });
 
     private readonly ConcurrentDictionary<MethodInfo, Action<Component>?> _callers = new();
 
     private static readonly MethodInfo BindMethod = typeof(ComponentTraits).GetMethod(nameof(Bind), BindingFlags.Static | BindingFlags.NonPublic)!;
 
+    private static readonly MethodInfo BindReturningMethod = typeof(ComponentTraits).GetMethod(nameof(BindReturning), BindingFlags.Static | BindingFlags.NonPublic)!;
+
     private static Action<Component> Bind<T>(MethodInfo method) where T : Component
     {
         var call = method.CreateDelegate<Action<T>>();
+        return c => call((T)c);
+    }
+
+    private static Action<Component> BindReturning<T, TResult>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Func<T, TResult>>();
         return c => call((T)c);
     }
 
