@@ -235,14 +235,8 @@ public sealed class Scheduler
 
         public void Set(Component owner, string name, MethodInfo method, Action<Component>? call, double due, float interval, long afterFrame)
         {
-            Owner = owner;
-            Name = name;
-            Method = method;
-            Call = call;
-            Due = due;
-            Interval = interval;
-            AfterFrame = afterFrame;
-            Cancelled = false;
+            (Owner, Name, Method, Call) = (owner, name, method, call);
+            (Due, Interval, AfterFrame, Cancelled) = (due, interval, afterFrame, false);
         }
 
         public void Release()

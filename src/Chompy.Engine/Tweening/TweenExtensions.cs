@@ -51,28 +51,38 @@ public static class TweenExtensions
 
     private enum VectorProperty { Position, LocalPosition, Scale }
 
-    private sealed class VectorTween : Tween
+    /// <summary>A tween of one transform, which it lets go of once it has ended.</summary>
+    private abstract class TransformTween : Tween
     {
-        private Transform _t = null!;
+        protected Transform Subject = null!;
+
+        protected Tween Begin(Transform t, float duration)
+        {
+            Subject = t;
+            return Begin(Engine.Current, t, duration);
+        }
+
+        private protected override void Forget() => Subject = null!;
+    }
+
+    private sealed class VectorTween : TransformTween
+    {
         private VectorProperty _property;
         private Vector3 _end;
         private Vector3 _start;
 
         public static Tween Make(Transform t, VectorProperty property, Vector3 end, float duration)
         {
-            var engine = Engine.Current;
-            var tween = engine.Tweens.Take<VectorTween>();
-            tween._t = t;
-            tween._property = property;
-            tween._end = end;
-            return tween.Begin(engine, t, duration);
+            var tween = Engine.Current.Tweens.Take<VectorTween>();
+            (tween._property, tween._end) = (property, end);
+            return tween.Begin(t, duration);
         }
 
         protected override void CaptureStart() => _start = _property switch
         {
-            VectorProperty.Position => _t.Position,
-            VectorProperty.LocalPosition => _t.LocalPosition,
-            _ => _t.LocalScale,
+            VectorProperty.Position => Subject.Position,
+            VectorProperty.LocalPosition => Subject.LocalPosition,
+            _ => Subject.LocalScale,
         };
 
         protected override void Apply(float p)
@@ -80,19 +90,16 @@ public static class TweenExtensions
             var v = Vector3.Lerp(_start, _end, p);
             switch (_property)
             {
-                case VectorProperty.Position: _t.Position = v; break;
-                case VectorProperty.LocalPosition: _t.LocalPosition = v; break;
-                default: _t.LocalScale = v; break;
+                case VectorProperty.Position: Subject.Position = v; break;
+                case VectorProperty.LocalPosition: Subject.LocalPosition = v; break;
+                default: Subject.LocalScale = v; break;
             }
         }
-
-        private protected override void Forget() => _t = null!;
     }
 
     /// <summary>One coordinate of the position, world or local; the others are left as they are at each step.</summary>
-    private sealed class AxisTween : Tween
+    private sealed class AxisTween : TransformTween
     {
-        private Transform _t = null!;
         private bool _local;
         private bool _y;
         private float _end;
@@ -100,31 +107,25 @@ public static class TweenExtensions
 
         public static Tween Make(Transform t, bool local, bool y, float end, float duration)
         {
-            var engine = Engine.Current;
-            var tween = engine.Tweens.Take<AxisTween>();
-            tween._t = t;
-            tween._local = local;
-            tween._y = y;
-            tween._end = end;
-            return tween.Begin(engine, t, duration);
+            var tween = Engine.Current.Tweens.Take<AxisTween>();
+            (tween._local, tween._y, tween._end) = (local, y, end);
+            return tween.Begin(t, duration);
         }
 
         protected override void CaptureStart()
         {
-            var at = _local ? _t.LocalPosition : _t.Position;
+            var at = _local ? Subject.LocalPosition : Subject.Position;
             _start = _y ? at.Y : at.X;
         }
 
         protected override void Apply(float p)
         {
             float v = _start + (_end - _start) * p;
-            var at = _local ? _t.LocalPosition : _t.Position;
+            var at = _local ? Subject.LocalPosition : Subject.Position;
             at = _y ? at with { Y = v } : at with { X = v };
-            if (_local) _t.LocalPosition = at;
-            else _t.Position = at;
+            if (_local) Subject.LocalPosition = at;
+            else Subject.Position = at;
         }
-
-        private protected override void Forget() => _t = null!;
     }
 
     /// <summary>The whole colour, or with fadeOnly its alpha alone (the rest read at each step).</summary>
@@ -139,9 +140,7 @@ public static class TweenExtensions
         {
             var engine = Engine.Current;
             var tween = engine.Tweens.Take<ColorTween>();
-            tween._c = c;
-            tween._fadeOnly = fadeOnly;
-            tween._end = end;
+            (tween._c, tween._fadeOnly, tween._end) = (c, fadeOnly, end);
             return tween.Begin(engine, c, duration);
         }
 
@@ -156,38 +155,32 @@ public static class TweenExtensions
         private protected override void Forget() => _c = null!;
     }
 
-    private sealed class RotateTween : Tween
+    private sealed class RotateTween : TransformTween
     {
-        private Transform _t = null!;
         private float _end;
         private float _start;
         private float _delta;
 
         public static Tween Make(Transform t, float end, float duration)
         {
-            var engine = Engine.Current;
-            var tween = engine.Tweens.Take<RotateTween>();
-            tween._t = t;
+            var tween = Engine.Current.Tweens.Take<RotateTween>();
             tween._end = end;
-            return tween.Begin(engine, t, duration);
+            return tween.Begin(t, duration);
         }
 
         protected override void CaptureStart()
         {
-            _start = _t.LocalRotation;
+            _start = Subject.LocalRotation;
             // A half turn either way is a tie; it goes counter-clockwise.
             _delta = ((_end - _start) % 360f + 360f) % 360f;
             if (_delta > 180f) _delta -= 360f;
         }
 
-        protected override void Apply(float p) => _t.LocalRotation = _start + _delta * p;
-
-        private protected override void Forget() => _t = null!;
+        protected override void Apply(float p) => Subject.LocalRotation = _start + _delta * p;
     }
 
-    private sealed class JumpTween : Tween
+    private sealed class JumpTween : TransformTween
     {
-        private Transform _t = null!;
         private Vector3 _end;
         private float _power;
         private int _jumps;
@@ -195,16 +188,12 @@ public static class TweenExtensions
 
         public static Tween Make(Transform t, Vector3 end, float power, int jumps, float duration)
         {
-            var engine = Engine.Current;
-            var tween = engine.Tweens.Take<JumpTween>();
-            tween._t = t;
-            tween._end = end;
-            tween._power = power;
-            tween._jumps = jumps;
-            return tween.Begin(engine, t, duration);
+            var tween = Engine.Current.Tweens.Take<JumpTween>();
+            (tween._end, tween._power, tween._jumps) = (end, power, jumps);
+            return tween.Begin(t, duration);
         }
 
-        protected override void CaptureStart() => _start = _t.Position;
+        protected override void CaptureStart() => _start = Subject.Position;
 
         protected override void Apply(float p)
         {
@@ -213,9 +202,7 @@ public static class TweenExtensions
             f -= MathF.Floor(f);
             if (p >= 1f) f = 0f;
             pos.Y += _power * 4f * f * (1f - f);
-            _t.Position = pos;
+            Subject.Position = pos;
         }
-
-        private protected override void Forget() => _t = null!;
     }
 }

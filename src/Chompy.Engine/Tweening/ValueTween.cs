@@ -13,10 +13,7 @@ internal sealed class ValueTween<T> : Tween
     {
         var engine = Engine.Current;
         var tween = engine.Tweens.Take<ValueTween<T>>();
-        tween._getter = getter;
-        tween._setter = setter;
-        tween._lerp = lerp;
-        tween._end = end;
+        (tween._getter, tween._setter, tween._lerp, tween._end) = (getter, setter, lerp, end);
         return tween.Begin(engine, null, duration);
     }
 
