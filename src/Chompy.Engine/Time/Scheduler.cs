@@ -13,9 +13,16 @@ public sealed class Scheduler
     private readonly List<Routine> _routines = new(32);
     private readonly List<DelayedCall> _calls = new(32);
     // Calls that fired or were cancelled, kept for the next ones asked for.
-    private readonly Stack<DelayedCall> _spareCalls = new();
+    private readonly Stack<DelayedCall> _spareCalls = new(ReservedCalls);
 
-    internal Scheduler(Engine engine) => _engine = engine;
+    /// <summary>Delayed calls made ahead, so that even the first ones a scene asks for in play find one.</summary>
+    public const int ReservedCalls = 16;
+
+    internal Scheduler(Engine engine)
+    {
+        _engine = engine;
+        for (int i = 0; i < ReservedCalls; i++) _spareCalls.Push(new DelayedCall());
+    }
 
     public int RunningRoutines
     {

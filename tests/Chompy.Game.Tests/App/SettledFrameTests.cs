@@ -4,9 +4,9 @@ using Chompy.Game;
 namespace Chompy.Game.Tests.App;
 
 /// <summary>
-/// Once a scene has been built and started (the two frames of its change), its frames allocate
-/// nothing on the main thread: not its motions, delayed calls and button presses, not the ads
-/// it shows and closes. Each walk is played once to meet what a process does only the first
+/// Once a scene has been built and started (the two frames of its change), its frames (stepped
+/// and described for drawing) allocate nothing on the main thread: not its motions, delayed
+/// calls and button presses, not the ads it shows and closes. Each walk is played once to meet what a process does only the first
 /// time (class set-up, the ads' own start), then again, measured frame by frame.
 /// </summary>
 public class SettledFrameTests
@@ -74,6 +74,8 @@ public class SettledFrameTests
     private sealed class Frames(HeadlessHost h, bool measured = false)
     {
         private int _loads = h.Engine.SceneLoads;
+        // Each frame is described for drawing too, as the window does (room for its busiest frame, as the window's has).
+        private readonly FrameComposer _composer = new(16384);
         private int _changeFramesLeft;
 
         public List<string> Allocations { get; } = new();
@@ -117,6 +119,7 @@ public class SettledFrameTests
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             h.Step();
+            _composer.Compose(h.Engine);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (h.Engine.SceneLoads != _loads)
             {
