@@ -19,15 +19,4 @@ internal sealed class ReusePool<TBase> where TBase : class
         if (!_free.TryGetValue(type, out var free)) _free[type] = free = new Stack<TBase>();
         free.Push(item);
     }
-
-    /// <summary>Objects waiting to be taken, of every type.</summary>
-    public int Count
-    {
-        get
-        {
-            int n = 0;
-            foreach (var free in _free.Values) n += free.Count;
-            return n;
-        }
-    }
 }

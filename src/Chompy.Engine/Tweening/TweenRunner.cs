@@ -20,9 +20,6 @@ public sealed class TweenRunner
         }
     }
 
-    /// <summary>Ended tweens kept for reuse.</summary>
-    internal int PooledCount => _free.Count;
-
     internal void Add(Tween t) => _tweens.Add(t);
 
     internal T Take<T>() where T : Tween, new() => _free.Take<T>();
