@@ -13,6 +13,12 @@ internal sealed class ReusePool<TBase> where TBase : class
     public T Take<T>() where T : TBase, new() =>
         _free.TryGetValue(typeof(T), out var free) && free.TryPop(out var item) ? (T)item : new T();
 
+    /// <summary>Makes <paramref name="count"/> of a type ahead of play, so that even the first ones asked for in play find one.</summary>
+    public void Reserve<T>(int count) where T : TBase, new()
+    {
+        for (int i = 0; i < count; i++) Return(new T());
+    }
+
     public void Return(TBase item)
     {
         var type = item.GetType();

@@ -13,7 +13,7 @@ public sealed class Scheduler
     private readonly List<Routine> _routines = new(32);
     private readonly List<DelayedCall> _calls = new(32);
     // Calls that fired or were cancelled, kept for the next ones asked for.
-    private readonly Stack<DelayedCall> _spareCalls = new(ReservedCalls);
+    private readonly ReusePool<DelayedCall> _spareCalls = new();
 
     /// <summary>Delayed calls made ahead, so that even the first ones a scene asks for in play find one.</summary>
     public const int ReservedCalls = 16;
@@ -21,7 +21,7 @@ public sealed class Scheduler
     internal Scheduler(Engine engine)
     {
         _engine = engine;
-        for (int i = 0; i < ReservedCalls; i++) _spareCalls.Push(new DelayedCall());
+        _spareCalls.Reserve<DelayedCall>(ReservedCalls);
     }
 
     public int RunningRoutines
@@ -152,7 +152,7 @@ public sealed class Scheduler
             Log.Warning($"Delayed call skipped: {owner.GetType().Name} has no method {method}");
             return;
         }
-        var call = _spareCalls.Count > 0 ? _spareCalls.Pop() : new DelayedCall();
+        var call = _spareCalls.Take<DelayedCall>();
         call.Set(owner, method, info, owner.Traits.Caller(info), _engine.Clock.Now + Math.Max(0, delay), interval, _engine.Clock.Frame);
         _calls.Add(call);
     }
@@ -216,7 +216,7 @@ public sealed class Scheduler
             else
             {
                 c.Release();
-                _spareCalls.Push(c);
+                _spareCalls.Return(c);
             }
         }
         _calls.RemoveRange(kept, _calls.Count - kept);

@@ -25,10 +25,7 @@ public sealed class TweenRunner
     internal T Take<T>() where T : Tween, new() => _free.Take<T>();
 
     /// <summary>Puts tweens of this kind in the pool ahead of play, so that even the first motions of a scene find one.</summary>
-    internal void Reserve<T>(int count) where T : Tween, new()
-    {
-        for (int i = 0; i < count; i++) _free.Return(new T());
-    }
+    internal void Reserve<T>(int count) where T : Tween, new() => _free.Reserve<T>(count);
 
     internal void Advance(double scaledDt, double unscaledDt)
     {
