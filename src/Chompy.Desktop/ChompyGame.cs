@@ -279,6 +279,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             _uploads!.FirstFrameDrawn(engine);
         }
 
+        _uploads!.AfterDraw();
         _stats?.EndFrame(engine);
 
         if (_options.Screenshot is { } file && (engine.Clock.HostNow >= _options.ScreenshotAfter || _closing))

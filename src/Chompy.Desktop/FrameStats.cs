@@ -42,6 +42,7 @@ public sealed class FrameStats
     private int _loads = -1;
 
     private long _frameStart;
+    private bool _inFrame;
     private long _allocatedAtStart;
     private int _collectionsAtStart;
     private long _allocated;
@@ -57,6 +58,10 @@ public sealed class FrameStats
 
     public void BeginFrame()
     {
+        // Behind schedule, MonoGame updates twice or more before it draws: the frame is all of
+        // them, so the first update's time and bytes are not dropped.
+        if (_inFrame) return;
+        _inFrame = true;
         _collectionsAtStart = GC.CollectionCount(0);
         _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         _frameStart = Stopwatch.GetTimestamp();
@@ -64,6 +69,7 @@ public sealed class FrameStats
 
     public void EndFrame(Chompy.Engine.Engine engine)
     {
+        _inFrame = false;
         double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
         // A collection in this frame stopped it, whichever thread's garbage set it off.

@@ -67,10 +67,10 @@ internal sealed class FrameUploads
     private void SceneBuilt(Chompy.Engine.Engine engine)
     {
         _sceneLoads = engine.SceneLoads;
-        // The worker waits out this frame and the next, which starts the scene; it goes on in the
-        // update after that one is drawn.
+        // The worker waits out this frame and the next, which starts the scene; it goes on once
+        // that one is drawn (see AfterDraw), so that starting it again falls in the change too.
         _prefetch.Hold(true);
-        _prefetchHeldFor = FrameStats.ChangeFrames + 1;
+        _prefetchHeldFor = FrameStats.ChangeFrames;
         if (engine.ActiveSceneNeeds is not { } needs) return;
         if (_prefetch.TakeReady(needs.Scene) is { Glyphs: { } glyphs } plan)
         {
@@ -83,7 +83,6 @@ internal sealed class FrameUploads
     /// <summary>Each frame from the second: pictures finished on workers go up; the start scene's hidden texts get their glyphs once ready.</summary>
     private void AfterFirstFrame()
     {
-        if (_prefetchHeldFor > 0 && --_prefetchHeldFor == 0) _prefetch.Hold(false);
         _textures.Pump();
         // The loading screen's target: its pictures go up a little each frame before it is built.
         if (_prefetch.UploadAhead() is { Needs: { } next } ahead && _textures.UploadAhead(next.Sprites, AheadUploadBudgetMilliseconds)) ahead.LoadsNext = false;
@@ -93,6 +92,12 @@ internal sealed class FrameUploads
             start.Glyphs = null;
             _startTexts = null;
         }
+    }
+
+    /// <summary>After each frame is drawn: the worker held for a scene change goes on after the change's last frame.</summary>
+    public void AfterDraw()
+    {
+        if (_prefetchHeldFor > 0 && --_prefetchHeldFor == 0) _prefetch.Hold(false);
     }
 
     /// <summary>The first frame is drawn, with the pictures it showed: the rest of the start scene's follow, and the workers may start.</summary>

@@ -20,7 +20,10 @@ public sealed class TextPainter : IDisposable
 
     private readonly FontSystem? _fonts;
     private readonly PrerenderedFontLoader _loader = new();
-    private readonly Dictionary<(string Text, int Size, int Width), string[]> _lines = new();
+    private const int KeptLayouts = 1024;
+
+    // Sized for every layout kept, so a text first drawn in the middle of play grows nothing.
+    private readonly Dictionary<(string Text, int Size, int Width), LineBreaks> _lines = new(KeptLayouts + 1);
     private NoDrawing? _nothing;
 
     /// <summary>
@@ -53,7 +56,7 @@ public sealed class TextPainter : IDisposable
         var rect = c.Rect;
         var lines = Lines(font, c.Text, size, rect.Z);
         float lineHeight = font.LineHeight;
-        float total = lineHeight * lines.Length;
+        float total = lineHeight * lines.Count;
 
         float y = c.Align switch
         {
@@ -65,7 +68,7 @@ public sealed class TextPainter : IDisposable
         bool outline = c.OutlineWidth > 0 && c.OutlineColor.A > 0;
         var fill = DrawListPainter.Premultiplied(c.Color);
         var edge = DrawListPainter.Premultiplied(c.OutlineColor.WithAlpha(c.OutlineColor.A * c.Color.A));
-        for (int i = 0; i < lines.Length; i++, y += lineHeight)
+        for (int i = 0; i < lines.Count; i++, y += lineHeight)
         {
             var line = lines[i];
             float w = font.MeasureString(line).X;
@@ -119,7 +122,8 @@ public sealed class TextPainter : IDisposable
         foreach (var (text, size, width) in prepared.Items)
         {
             var font = _fonts.GetFont(size);
-            foreach (var line in Lines(font, text, size, width)) font.DrawText(nothing, line, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
+            var lines = Lines(font, text, size, width);
+            for (int i = 0; i < lines.Count; i++) font.DrawText(nothing, lines[i], Vector2.Zero, Microsoft.Xna.Framework.Color.White);
         }
     }
 
@@ -131,13 +135,31 @@ public sealed class TextPainter : IDisposable
         public void Draw(Texture2D texture, Vector2 pos, Rectangle? src, Microsoft.Xna.Framework.Color color, float rotation, Vector2 scale, float depth) { }
     }
 
-    private string[] Lines(SpriteFontBase font, string text, int size, float width) => Lines(font, text, size, (int)width);
+    /// <summary>A text's lines: the text itself when it fits on one, so laying it out makes nothing.</summary>
+    private readonly struct LineBreaks(string? one, string[]? many)
+    {
+        public int Count => many?.Length ?? 1;
 
-    private string[] Lines(SpriteFontBase font, string text, int size, int width)
+        public string this[int i] => many is null ? one! : many[i];
+    }
+
+    private LineBreaks Lines(SpriteFontBase font, string text, int size, float width) => Lines(font, text, size, (int)width);
+
+    private LineBreaks Lines(SpriteFontBase font, string text, int size, int width)
     {
         var key = (text, size, width);
         if (_lines.TryGetValue(key, out var known)) return known;
-        if (_lines.Count > 1024) _lines.Clear();
+        if (_lines.Count > KeptLayouts) _lines.Clear();
+        // Most texts are one line that fits (a caption, a number): the same line the breaking below would give.
+        var layout = !text.Contains('\n') && (width <= 0 || font.MeasureString(text).X <= width)
+            ? new LineBreaks(text, null)
+            : new LineBreaks(null, Break(font, text, width));
+        _lines[key] = layout;
+        return layout;
+    }
+
+    private static string[] Break(SpriteFontBase font, string text, int width)
+    {
 
         var result = new List<string>();
         foreach (var paragraph in text.Split('\n'))
@@ -159,9 +181,7 @@ public sealed class TextPainter : IDisposable
             }
             result.Add(current);
         }
-        var lines = result.ToArray();
-        _lines[key] = lines;
-        return lines;
+        return result.ToArray();
     }
 
     public void Dispose() => _fonts?.Dispose();

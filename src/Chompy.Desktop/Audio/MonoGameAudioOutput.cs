@@ -6,8 +6,9 @@ namespace Chompy.Desktop;
 /// <summary>
 /// The engine's voices played through MonoGame sound (OpenAL). Each clip becomes one
 /// <see cref="SoundEffect"/>, made the first time it plays (or ahead, <see cref="Prepare"/>);
-/// each voice is an instance of it, kept when the voice ends for the clip's next voice, so a
-/// sound in play allocates nothing once its clip has been heard. With
+/// each voice is an instance of it, kept when the voice ends for the clip's next voice. A clip's
+/// first instance is made with its effect, so a sound in play allocates nothing once its clip
+/// is prepared. With
 /// no sound device (OpenAL refuses at start-up or at the first sound) it says so once and carries
 /// on silently, voices still ending on time.
 /// </summary>
@@ -22,10 +23,12 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     private readonly SilentAudioOutput _silent = new();
     // Workers make buffers for scenes not shown yet while the main thread plays, so this one table is shared.
-    private readonly Dictionary<AudioClip, SoundEffect> _effects = new(ReferenceEqualityComparer.Instance);
+    // Sized for every clip of the game (a few dozen), so that none grows in the middle of play.
+    private readonly Dictionary<AudioClip, SoundEffect> _effects = new(256, ReferenceEqualityComparer.Instance);
     private readonly object _effectsGate = new();
-    private readonly Dictionary<int, Voice> _voices = new();
-    private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _spare = new();
+    private readonly Dictionary<int, Voice> _voices = new(64);
+    // Filled by the workers as they make effects too, so under _effectsGate as well.
+    private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _spare = new(256);
     private int _next;
     private volatile bool _deviceLost;
     private volatile bool _disposed;
@@ -68,7 +71,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         try
         {
             effect = EffectFor(voice.Clip);
-            instance = _spare.TryGetValue(effect, out var spare) && spare.Count > 0 ? spare.Pop() : effect.CreateInstance();
+            instance = TakeSpare(effect) ?? effect.CreateInstance();
             instance.IsLooped = voice.Loop;
             instance.Volume = Math.Clamp(voice.Volume, 0f, 1f);
             instance.Play();
@@ -118,13 +121,24 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    private SoundEffectInstance? TakeSpare(SoundEffect effect)
+    {
+        lock (_effectsGate) return _spare.TryGetValue(effect, out var spare) && spare.TryPop(out var instance) ? instance : null;
+    }
+
     /// <summary>Keeps a stopped instance for the clip's next voice.</summary>
     private void Keep(SoundEffect effect, SoundEffectInstance instance)
     {
         if (instance.IsDisposed) return;
+        lock (_effectsGate) KeepLocked(effect, instance);
+    }
+
+    private void KeepLocked(SoundEffect effect, SoundEffectInstance instance)
+    {
         if (!_spare.TryGetValue(effect, out var spare))
         {
-            spare = new Stack<SoundEffectInstance>();
+            // Room for a few voices of the clip at once, so ending them grows nothing.
+            spare = new Stack<SoundEffectInstance>(4);
             _spare[effect] = spare;
         }
         spare.Push(instance);
@@ -185,8 +199,14 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
                 return known;
             }
             // A worker that finished after the output closed keeps nothing open.
-            if (_disposed) effect.Dispose();
-            else _effects[clip] = effect;
+            if (_disposed)
+            {
+                effect.Dispose();
+                return effect;
+            }
+            _effects[clip] = effect;
+            // The clip's first voice then finds its instance made, wherever the effect was.
+            KeepLocked(effect, effect.CreateInstance());
         }
         // The device holds the samples now; a second copy in memory would only be read again for a lost device.
         clip.ReleaseSamples();
@@ -211,11 +231,11 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
             v.Instance.Dispose();
         }
         _voices.Clear();
-        foreach (var spare in _spare.Values)
-            foreach (var instance in spare) instance.Dispose();
-        _spare.Clear();
         lock (_effectsGate)
         {
+            foreach (var spare in _spare.Values)
+                foreach (var instance in spare) instance.Dispose();
+            _spare.Clear();
             foreach (var e in _effects.Values) e.Dispose();
             _effects.Clear();
         }

@@ -12,9 +12,10 @@ internal sealed class AdLoadSchedule
     private readonly AdEventDelivery _events;
     // Latencies have their own stream: whether a load happens (online or not) must not shift the game's draws.
     private readonly RandomStream _latencies = new(Rng.StreamSeed(Rng.AdLatencySalt));
-    private readonly List<PendingLoad> _loads = new();
-    private readonly List<PendingInit> _inits = new();
-    private readonly List<AdLoadRecord> _records = new();
+    // Sized so that the loads of a long session (one for each interstitial shown) grow nothing in play.
+    private readonly List<PendingLoad> _loads = new(16);
+    private readonly List<PendingInit> _inits = new(4);
+    private readonly List<AdLoadRecord> _records = new(256);
 
     public AdLoadSchedule(AdEventDelivery events) => _events = events;
 

@@ -28,8 +28,9 @@ public static class SvgRasterizer
     private static readonly Dictionary<string, SKPicture?> Parsed = new();
     private static readonly Dictionary<(string Path, int Bucket), PixelImage?> Pictures = new();
     // Pictures the host has put on the GPU and let go of: a worker preparing a scene ahead need
-    // not read them back into memory, where nothing would take them.
-    private static readonly HashSet<(string Path, int Bucket)> OnGpu = new();
+    // not read them back into memory, where nothing would take them. Room for all the art (under
+    // 200 pictures) at a few scales, so that a picture put up in the middle of play grows nothing.
+    private static readonly HashSet<(string Path, int Bucket)> OnGpu = new(512);
 
     /// <summary>The bucket a scale falls in; equal buckets share a cached picture.</summary>
     public static int BucketOf(float scale) => (int)MathF.Round(MathF.Log(MathF.Max(scale, 1e-4f)) / MathF.Log(BucketStep));

@@ -28,15 +28,22 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     /// <summary>Real seconds to come all the way back after the last line ends.</summary>
     public const double DuckRelease = 0.4;
 
-    private readonly List<Voice> _voices = new();
-    private readonly Stack<Voice> _spare = new();
+    /// <summary>Voices made ahead: more sounds than this at once are rare, and only those make garbage.</summary>
+    public const int ReservedVoices = 32;
+
+    private readonly List<Voice> _voices = new(ReservedVoices);
+    private readonly Stack<Voice> _spare = new(ReservedVoices);
     private readonly List<AudioSource> _wakePlays = new();
     private IAudioOutput _output;
     private float _duckDb;
     private float _duckGain = 1f;
     private double _duckedAt = double.NaN;
 
-    public AudioSystem(IAudioOutput? output = null) => _output = output ?? new SilentAudioOutput();
+    public AudioSystem(IAudioOutput? output = null)
+    {
+        _output = output ?? new SilentAudioOutput();
+        for (int i = 0; i < ReservedVoices; i++) _spare.Push(new Voice());
+    }
 
     /// <summary>The sound device; <see cref="MoveTo"/> changes it.</summary>
     public IAudioOutput Output => _output;

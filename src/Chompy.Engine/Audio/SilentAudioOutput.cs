@@ -6,7 +6,7 @@ namespace Chompy.Engine;
 /// </summary>
 public class SilentAudioOutput : IAudioOutput
 {
-    private readonly Dictionary<int, (double End, bool Loop)> _voices = new();
+    private readonly Dictionary<int, (double End, bool Loop)> _voices = new(64);
     private int _next;
 
     /// <summary>The unscaled time of the current frame.</summary>

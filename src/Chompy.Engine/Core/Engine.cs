@@ -28,7 +28,9 @@ public sealed class Engine : IDisposable
         SceneLoader = new SceneLoader(this);
         Scheduler = new Scheduler(this);
         Tweens = new TweenRunner(this);
-        if (!detached) _current = this;
+        if (detached) return;
+        TweenExtensions.Reserve(Tweens);
+        _current = this;
     }
 
     /// <summary>An engine that never becomes the current one for other threads: what a <see cref="SceneSurvey"/> builds into.</summary>

@@ -11,7 +11,25 @@ namespace Chompy.Engine;
 /// </summary>
 public sealed class Animator : Component
 {
-    public AnimatorController? Controller;
+    private AnimatorController? _controller;
+    // A binding not found when the controller was set (its object added later) is looked for again at Start.
+    private bool _bindingsMissing;
+
+    /// <summary>
+    /// The states to play. Setting it finds every clip's objects at once, where the scene is
+    /// built, so that an animated object first switched on in the middle of play (and a state
+    /// or variant met for the first time) costs nothing.
+    /// </summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            _bindings.Clear();
+            BindAll(warn: false);
+        }
+    }
 
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<AnimationClip, Binding[]> _bindings = new();
@@ -31,17 +49,25 @@ public sealed class Animator : Component
 
     protected internal override void Start()
     {
-        // Find every clip's objects now, so that a state or variant met for the first time in
-        // the middle of play costs nothing.
-        if (Controller is not null)
-            foreach (var state in Controller.States)
-            {
-                foreach (var clip in state.Variants)
-                    BindingsOf(clip);
-                // The parameters too, so setting one later does not grow the table mid-play.
-                if (state.Parameter is not null) _ints.TryAdd(state.Parameter, 0);
-            }
+        if (_bindingsMissing)
+        {
+            _bindings.Clear();
+            BindAll(warn: true);
+        }
         if (_state is null && Controller?.DefaultState is { } first) Enter(first);
+    }
+
+    private void BindAll(bool warn)
+    {
+        _bindingsMissing = false;
+        if (_controller is null) return;
+        foreach (var state in _controller.States)
+        {
+            foreach (var clip in state.Variants)
+                BindingsOf(clip, warn);
+            // The parameters too, so setting one later does not grow the table mid-play.
+            if (state.Parameter is not null) _ints.TryAdd(state.Parameter, 0);
+        }
     }
 
     /// <summary>Switches to the named state at once; asking for the state already playing changes nothing.</summary>
@@ -139,7 +165,7 @@ public sealed class Animator : Component
         }
     }
 
-    private Binding[] BindingsOf(AnimationClip clip)
+    private Binding[] BindingsOf(AnimationClip clip, bool warn = true)
     {
         if (_bindings.TryGetValue(clip, out var known)) return known;
         var tracks = clip.Tracks;
@@ -149,7 +175,8 @@ public sealed class Animator : Component
             var target = Resolve(tracks[i].Path);
             if (target is null)
             {
-                if (_warned.Add(tracks[i].Path)) Log.Warning($"Animated object not found: {tracks[i].Path}");
+                _bindingsMissing = true;
+                if (warn && _warned.Add(tracks[i].Path)) Log.Warning($"Animated object not found: {tracks[i].Path}");
                 continue;
             }
             made[i] = new Binding(target, target.SceneObject.GetComponent<SpriteRenderer>(), target.SceneObject.GetComponent<IColored>());

@@ -9,10 +9,20 @@ public sealed class Scheduler
     private const double Epsilon = Clock.DueTolerance;
 
     private readonly Engine _engine;
-    private readonly List<Routine> _routines = new();
-    private readonly List<DelayedCall> _calls = new();
+    // Room for what a busy scene has going at once, so that starting one in play grows nothing.
+    private readonly List<Routine> _routines = new(32);
+    private readonly List<DelayedCall> _calls = new(32);
+    // Calls that fired or were cancelled, kept for the next ones asked for.
+    private readonly ReusePool<DelayedCall> _spareCalls = new();
 
-    internal Scheduler(Engine engine) => _engine = engine;
+    /// <summary>Delayed calls made ahead, so that even the first ones a scene asks for in play find one.</summary>
+    public const int ReservedCalls = 16;
+
+    internal Scheduler(Engine engine)
+    {
+        _engine = engine;
+        _spareCalls.Reserve<DelayedCall>(ReservedCalls);
+    }
 
     public int RunningRoutines
     {
@@ -142,7 +152,9 @@ public sealed class Scheduler
             Log.Warning($"Delayed call skipped: {owner.GetType().Name} has no method {method}");
             return;
         }
-        _calls.Add(new DelayedCall(owner, method, info, _engine.Clock.Now + Math.Max(0, delay), interval, _engine.Clock.Frame));
+        var call = _spareCalls.Take<DelayedCall>();
+        call.Set(owner, method, info, owner.Traits.Caller(info), _engine.Clock.Now + Math.Max(0, delay), interval, _engine.Clock.Frame);
+        _calls.Add(call);
     }
 
     internal void CancelCalls(Component owner, string? method)
@@ -190,13 +202,24 @@ public sealed class Scheduler
             else c.Cancelled = true;
             try
             {
-                if (c.Call is { } call) call();
+                if (c.Call is { } call) call(c.Owner);
                 else c.Method.Invoke(c.Owner, null);
             }
             catch (TargetInvocationException e) { _engine.Report(e.InnerException ?? e, c.Owner, c.Name); }
             catch (Exception e) when (c.Call is not null) { _engine.Report(e, c.Owner, c.Name); }
         }
-        _calls.RemoveAll(static c => c.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (!c.Cancelled) _calls[kept++] = c;
+            else
+            {
+                c.Release();
+                _spareCalls.Return(c);
+            }
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
     internal void Clear()
@@ -205,16 +228,29 @@ public sealed class Scheduler
         _calls.Clear();
     }
 
-    private sealed class DelayedCall(Component owner, string name, MethodInfo method, double due, float interval, long afterFrame)
+    private sealed class DelayedCall
     {
-        public readonly Component Owner = owner;
-        public readonly string Name = name;
-        public readonly MethodInfo Method = method;
-        // Bound once here, where the call is asked for: invoking through reflection makes garbage every time it fires.
-        public readonly Action? Call = method.ReturnType == typeof(void) ? method.CreateDelegate<Action>(owner) : null;
-        public readonly float Interval = interval;
-        public readonly long AfterFrame = afterFrame;
-        public double Due = due;
+        public Component Owner = null!;
+        public string Name = "";
+        public MethodInfo Method = null!;
+        // Shared by every component of the type: invoking through reflection makes garbage every time it fires.
+        public Action<Component>? Call;
+        public float Interval;
+        public long AfterFrame;
+        public double Due;
         public bool Cancelled;
+
+        public void Set(Component owner, string name, MethodInfo method, Action<Component>? call, double due, float interval, long afterFrame)
+        {
+            (Owner, Name, Method, Call) = (owner, name, method, call);
+            (Due, Interval, AfterFrame, Cancelled) = (due, interval, afterFrame, false);
+        }
+
+        public void Release()
+        {
+            Owner = null!;
+            Method = null!;
+            Call = null;
+        }
     }
 }

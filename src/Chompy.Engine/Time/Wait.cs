@@ -15,8 +15,8 @@ public abstract class Wait
     // fixed pauses of a scene's script then make no garbage each time they come round. Lengths
     // drawn at random would fill the cache, so past a few hundred they are simply made new.
     private const int CacheLimit = 256;
-    private static readonly Dictionary<float, Wait> ScaledCache = new();
-    private static readonly Dictionary<float, Wait> RealCache = new();
+    private static readonly Dictionary<float, Wait> ScaledCache = new(CacheLimit);
+    private static readonly Dictionary<float, Wait> RealCache = new(CacheLimit);
 
     private static Wait Cached(Dictionary<float, Wait> cache, float seconds, Func<float, Wait> make)
     {

@@ -4,7 +4,8 @@ namespace Chompy.Engine;
 /// A running animation of one value from its value at start to an end value. Configure it by
 /// chaining right after creating it. It begins advancing in the frame after it was made, runs on
 /// scaled time unless <see cref="Unscaled"/> is asked for, and ends quietly if its target object
-/// is destroyed.
+/// is destroyed. Once it has ended (completed or killed) the engine reuses its object for a later
+/// tween, so a reference to it is good only while it runs.
 /// </summary>
 public abstract class Tween
 {
@@ -18,19 +19,46 @@ public abstract class Tween
     private LoopMode _loopMode = LoopMode.Restart;
     private double _delay;
 
-    protected Tween(object? target, float duration)
+    /// <summary>Sets the tween going from a fresh state, as new or taken back from the engine's pool, and hands it to the running game.</summary>
+    private protected Tween Begin(Engine engine, object? target, float duration)
     {
+        _elapsed = 0;
+        _started = false;
+        _onStart = null;
+        _onComplete = null;
+        _onUpdate = null;
+        _ease = Chompy.Engine.Ease.OutQuad;
+        _loops = 1;
+        _loopMode = LoopMode.Restart;
+        _delay = 0;
         Target = target;
         Duration = duration < 0 ? 0 : duration;
-        var engine = Engine.Current;
+        IsActive = true;
+        IsPaused = false;
+        IsUnscaled = false;
+        CompletedLoops = 0;
         CreatedFrame = engine.Clock.Frame;
         engine.Tweens.Add(this);
+        return this;
     }
+
+    /// <summary>The tween has ended and waits in the pool: it lets go of what it worked on.</summary>
+    internal void Release()
+    {
+        Target = null;
+        _onStart = null;
+        _onComplete = null;
+        _onUpdate = null;
+        Forget();
+    }
+
+    /// <summary>Drops the references the tween's own fields hold (its transform, its getter and setter).</summary>
+    private protected abstract void Forget();
 
     /// <summary>The object the tween works on, used to pause, resume and kill by target.</summary>
     public object? Target { get; private set; }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     /// <summary>Still running or waiting: not completed and not killed.</summary>
     public bool IsActive { get; private set; } = true;
@@ -42,7 +70,7 @@ public abstract class Tween
     /// <summary>Whole plays finished so far.</summary>
     public int CompletedLoops { get; private set; }
 
-    internal long CreatedFrame { get; }
+    internal long CreatedFrame { get; private set; }
 
     public Tween Delay(float seconds) { _delay = Math.Max(0, seconds); return this; }
 
@@ -152,14 +180,20 @@ public abstract class Tween
 
     /// <summary>Tweens a float through a getter and a setter.</summary>
     public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        new ValueTween<float>(null, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t);
+        ValueTween<float>.Make(getter, setter, end, duration, LerpFloat);
 
     public static Tween To(Func<System.Numerics.Vector2> getter, Action<System.Numerics.Vector2> setter, System.Numerics.Vector2 end, float duration) =>
-        new ValueTween<System.Numerics.Vector2>(null, getter, setter, end, duration, System.Numerics.Vector2.Lerp);
+        ValueTween<System.Numerics.Vector2>.Make(getter, setter, end, duration, LerpVector2);
 
     public static Tween To(Func<System.Numerics.Vector3> getter, Action<System.Numerics.Vector3> setter, System.Numerics.Vector3 end, float duration) =>
-        new ValueTween<System.Numerics.Vector3>(null, getter, setter, end, duration, System.Numerics.Vector3.Lerp);
+        ValueTween<System.Numerics.Vector3>.Make(getter, setter, end, duration, LerpVector3);
 
     public static Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        new ValueTween<Color>(null, getter, setter, end, duration, Color.Lerp);
+        ValueTween<Color>.Make(getter, setter, end, duration, LerpColor);
+
+    // Made once: a method group passed as it is would be a new delegate for every tween.
+    private static readonly Func<float, float, float, float> LerpFloat = static (a, b, t) => a + (b - a) * t;
+    private static readonly Func<System.Numerics.Vector2, System.Numerics.Vector2, float, System.Numerics.Vector2> LerpVector2 = System.Numerics.Vector2.Lerp;
+    private static readonly Func<System.Numerics.Vector3, System.Numerics.Vector3, float, System.Numerics.Vector3> LerpVector3 = System.Numerics.Vector3.Lerp;
+    private static readonly Func<Color, Color, float, Color> LerpColor = Color.Lerp;
 }

@@ -5,6 +5,7 @@ public sealed class TweenRunner
 {
     private readonly Engine _engine;
     private readonly List<Tween> _tweens = new();
+    private readonly ReusePool<Tween> _free = new();
 
     internal TweenRunner(Engine engine) => _engine = engine;
 
@@ -20,6 +21,11 @@ public sealed class TweenRunner
     }
 
     internal void Add(Tween t) => _tweens.Add(t);
+
+    internal T Take<T>() where T : Tween, new() => _free.Take<T>();
+
+    /// <summary>Puts tweens of this kind in the pool ahead of play, so that even the first motions of a scene find one.</summary>
+    internal void Reserve<T>(int count) where T : Tween, new() => _free.Reserve<T>(count);
 
     internal void Advance(double scaledDt, double unscaledDt)
     {
@@ -44,7 +50,15 @@ public sealed class TweenRunner
 
         int w = 0;
         for (int r = 0; r < _tweens.Count; r++)
-            if (_tweens[r].IsActive) _tweens[w++] = _tweens[r];
+        {
+            var t = _tweens[r];
+            if (t.IsActive) _tweens[w++] = t;
+            else
+            {
+                t.Release();
+                _free.Return(t);
+            }
+        }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
     }
 
@@ -54,20 +68,31 @@ public sealed class TweenRunner
         foreach (var t in _tweens) t.KillQuietly();
     }
 
-    public int Kill(object target, bool complete = false) => ForTarget(target, t => t.Kill(complete));
+    public int Kill(object target, bool complete = false) => ForTarget(target, complete ? Act.Complete : Act.Kill);
 
-    public int Pause(object target) => ForTarget(target, static t => t.IsPaused = true);
+    public int Pause(object target) => ForTarget(target, Act.Pause);
 
-    public int Resume(object target) => ForTarget(target, static t => t.IsPaused = false);
+    public int Resume(object target) => ForTarget(target, Act.Resume);
 
-    private int ForTarget(object target, Action<Tween> act)
+    private enum Act { Kill, Complete, Pause, Resume }
+
+    private int ForTarget(object target, Act act)
     {
         int n = 0;
-        var snapshot = _tweens.ToArray();
-        foreach (var t in snapshot)
+        // Tweens that completion callbacks start meanwhile are added after these and left alone;
+        // nothing leaves the list outside Advance.
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
         {
+            var t = _tweens[i];
             if (!t.IsActive || !Matches(t.Target, target)) continue;
-            act(t);
+            switch (act)
+            {
+                case Act.Kill: t.Kill(); break;
+                case Act.Complete: t.Kill(complete: true); break;
+                case Act.Pause: t.IsPaused = true; break;
+                default: t.IsPaused = false; break;
+            }
             n++;
         }
         return n;

@@ -4,8 +4,8 @@ namespace Chompy.Engine;
 public sealed class UiEvent
 {
     private readonly List<Action> _listeners = new();
+    // Remade whenever the listeners change (as a scene is built), so a click in the middle of play makes no garbage.
     private Action[] _snapshot = [];
-    private bool _dirty;
 
     public int ListenerCount => _listeners.Count;
 
@@ -13,18 +13,18 @@ public sealed class UiEvent
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
-        _dirty = true;
+        _snapshot = _listeners.ToArray();
     }
 
     public void RemoveListener(Action listener)
     {
-        if (_listeners.Remove(listener)) _dirty = true;
+        if (_listeners.Remove(listener)) _snapshot = _listeners.ToArray();
     }
 
     public void RemoveAllListeners()
     {
         _listeners.Clear();
-        _dirty = true;
+        _snapshot = [];
     }
 
     /// <summary>
@@ -33,11 +33,6 @@ public sealed class UiEvent
     /// </summary>
     public void Invoke(Component? owner = null)
     {
-        if (_dirty)
-        {
-            _snapshot = _listeners.ToArray();
-            _dirty = false;
-        }
         var listeners = _snapshot;
         for (int i = 0; i < listeners.Length; i++)
         {

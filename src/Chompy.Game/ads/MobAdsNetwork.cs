@@ -120,11 +120,18 @@ public sealed class MobAdsNetwork : Component
 
     private AdRequest CreateAdRequest()
     {
-        int consent = Prefs.GetInt(PrefKeys.ConsentSet);
+        bool personalised = Prefs.GetInt(PrefKeys.ConsentSet) == 1;
+        // One request for each answer to the consent, built once: an interstitial closing in the
+        // middle of the loading screen then loads the next one without building anything.
+        ref var known = ref personalised ? ref _personalisedRequest : ref _nonPersonalisedRequest;
+        if (known is not null) return known;
         var builder = new AdRequestBuilder().AddKeyword("game");
-        if (consent != 1) builder.AddExtra("npa", "1");
-        return builder.Build();
+        if (!personalised) builder.AddExtra("npa", "1");
+        return known = builder.Build();
     }
+
+    private AdRequest? _personalisedRequest;
+    private AdRequest? _nonPersonalisedRequest;
 
     // ---- Banner ------------------------------------------------------------------------------
 
@@ -204,6 +211,15 @@ public sealed class MobAdsNetwork : Component
         if (id >= InterstitialIds.Length)
         {
             LoadInterstitial();
+            return;
+        }
+        // The same unit as the ad just closed (the usual case, one id): that ad loads again, so
+        // closing an interstitial in the middle of the loading screen makes no new object.
+        if (interstitial is { IsDestroyed: false } same && same.AdUnitId == InterstitialIds[id] && AdNetwork.Current.ShowingAd != same)
+        {
+            UnsubscribeInterstitial(same);
+            SubscribeInterstitial(same);
+            same.Load(CreateAdRequest());
             return;
         }
         interstitial?.Destroy();

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Chompy.Engine;
 
@@ -122,15 +121,18 @@ public sealed class _1MainMenu : Component
         var sound = SoundManager.instance;
         if (sound.IsAlive()) sound.effectSource.PlayOneShot(sound.LetsPlay);
         gm.SetIconVisible(false);
-        StartRoutine(forLoadingScene(scene));
+        // A second for the sound, then off; a delayed call, which a tap in play makes no garbage for.
+        sceneToLeaveFor = scene;
+        CallLater(nameof(forLoadingScene), 1f);
     }
 
-    private IEnumerator forLoadingScene(int scene)
+    private int sceneToLeaveFor;
+
+    private void forLoadingScene()
     {
-        yield return Wait.Seconds(1f);
         GameManager.Instance.ForUI = false;
         Tweens.KillAll();
-        Loading.LoadingScene(scene);
+        Loading.LoadingScene(sceneToLeaveFor);
     }
 
     public void PolicyBtnPress()

@@ -1,4 +1,3 @@
-using System.Collections;
 using Chompy.Engine;
 
 namespace Chompy.Game;
@@ -28,9 +27,6 @@ public sealed class TSIconAds : Component
     private Action _openStorePage = null!;
     private bool _listening;
 
-    // One timer for every wait, so an icon that searches for the whole run allocates nothing.
-    private readonly Wait.Timer _wait = Wait.NewTimer();
-
     protected override void Awake()
     {
         _image = GetComponent<Image>()!;
@@ -38,27 +34,26 @@ public sealed class TSIconAds : Component
         _openStorePage = OpenStorePage;
     }
 
+    /// <summary>
+    /// The search, once a second: half a second in, the catalogue is looked at; it stops once a
+    /// record is up, and with the object switched off (switching it on again starts it afresh).
+    /// A repeating delayed call rather than a timed sequence: the icon is switched on again and
+    /// again in play, and a call asked for makes no garbage.
+    /// </summary>
     protected override void OnEnable()
     {
         if (showingAd) return;
         _image.Enabled = false;
         _button.Enabled = false;
-        StartRoutine(CheckForIconAd());
+        CallRepeating(nameof(Search), SearchDelay, SearchInterval);
     }
 
-    /// <summary>
-    /// The search, once a second: half a second in, the catalogue is looked at; it stops once a
-    /// record is up, and with the object switched off (switching it on again starts it afresh).
-    /// </summary>
-    private IEnumerator CheckForIconAd()
+    protected override void OnDisable() => CancelCallLater(nameof(Search));
+
+    private void Search()
     {
-        while (!showingAd)
-        {
-            yield return _wait.For(SearchDelay);
-            LookForAd();
-            if (showingAd) yield break;
-            yield return _wait.For(SearchInterval - SearchDelay);
-        }
+        LookForAd();
+        if (showingAd) CancelCallLater(nameof(Search));
     }
 
     /// <summary>

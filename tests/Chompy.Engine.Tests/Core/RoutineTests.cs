@@ -173,4 +173,33 @@ public class RoutineTests
         // The repeating call failed at 0.1, 0.3 and 0.5 s and was reported each time with its own fault, not a reflection wrapper.
         Assert.Equal(3, fx.Host.LogLines.Count(l => l == "Runner on Runner: Boom failed: InvalidOperationException: boom"));
     }
+
+    [Fact]
+    public void A_delayed_call_asked_for_again_in_play_calls_whoever_asked_and_allocates_nothing()
+    {
+        Runner a = null!, b = null!;
+        using var fx = new EngineFixture(() =>
+        {
+            a = new SceneObject("A").AddComponent<Runner>();
+            b = new SceneObject("B").AddComponent<Runner>();
+        });
+        // A first round meets what happens once (the lists' first growth).
+        a.CallRepeating(nameof(Runner.Ping), 0.1f, 0.1f);
+        fx.Host.RunFor(0.25);
+        a.CancelCallLater(nameof(Runner.Ping));
+        fx.Host.Step(1);
+        Assert.Equal(2, a.Calls);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        b.CallLater(nameof(Runner.Ping), 0.1f);
+        fx.Host.RunFor(0.2);
+        a.CallLater(nameof(Runner.Counted), 0.1f);
+        fx.Host.RunFor(0.2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The reused calls carried nothing of the cancelled one: each fired once, on its own component.
+        Assert.Equal(1, b.Calls);
+        Assert.Equal(3, a.Calls);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -14,7 +14,14 @@ internal sealed class DecisionMeter
     // The angle the needle settled on, which it then trembles around.
     private float _angle;
 
-    public DecisionMeter(_2YesNo game) => _game = game;
+    // Made once, not a new delegate each turn.
+    private readonly Action _tremble;
+
+    public DecisionMeter(_2YesNo game)
+    {
+        _game = game;
+        _tremble = Tremble;
+    }
 
     /// <summary>Shows the meter with its needle swinging to the answer Chompy has decided on (0 yes, 1 no).</summary>
     public void Show()
@@ -24,7 +31,7 @@ internal sealed class DecisionMeter
         if (decision == 1) _angle = Rng.Range(-63f, 0f);
         else if (decision == 0) _angle = Rng.Range(-160f, -80f);
         else turn = false;
-        if (turn) _game.Needle.Transform.RotateTo(_angle, 0.1f).OnComplete(Tremble);
+        if (turn) _game.Needle.Transform.RotateTo(_angle, 0.1f).OnComplete(_tremble);
         _game.Meter.SetActive(true);
     }
 

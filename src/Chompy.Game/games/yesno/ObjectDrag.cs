@@ -22,6 +22,10 @@ public sealed class ObjectDrag : Component
     private SpriteRenderer[] myRenderers = [];
     public SceneObject? myIndication;
     public bool changeStateOfIndicator;
+    // Made once: each let-go would otherwise make a new delegate.
+    private readonly Action returned;
+
+    public ObjectDrag() => returned = Returned;
 
     /// <summary>A press on this object is active: held, or gliding back.</summary>
     public bool IsHeld => hasTapped && !hasUpped;
@@ -30,11 +34,13 @@ public sealed class ObjectDrag : Component
 
     public static bool InDropZone(Vector3 p) => p.X > DropMinX && p.X < DropMaxX && p.Y > DropMinY && p.Y < DropMaxY;
 
+    // Gathered as the component is made (with the scene, for the Yes/No items), not when a turn switches it on.
+    protected override void Awake() => myRenderers = [.. SceneObject.GetComponentsInChildren<SpriteRenderer>()];
+
     protected override void Start()
     {
         myCamera = Camera.Main!;
         myCollider = GetComponent<BoxCollider>()!;
-        myRenderers = [.. SceneObject.GetComponentsInChildren<SpriteRenderer>()];
         hasTapped = false;
         hasUpped = false;
     }
@@ -75,7 +81,7 @@ public sealed class ObjectDrag : Component
             var animator = GetComponent<Animator>();
             if (animator is not null) animator.Enabled = false;
             if (myIndication is not null) myIndication.SetActive(!changeStateOfIndicator);
-            Transform.MoveTo(prePosition, 1f).OnComplete(Returned);
+            Transform.MoveTo(prePosition, 1f).OnComplete(returned);
         }
     }
 

@@ -138,6 +138,8 @@ public static class YesNoScene
         r.Sprite = picture;
         r.OrderInLayer = 30;
         item.AddComponent<BoxCollider>().Size = picture.WorldSize;
+        // Switched on when the items have slid in (see _2YesNo), so a turn makes no component in play.
+        item.AddComponent<ObjectDrag>().Enabled = false;
         return item;
     }
 

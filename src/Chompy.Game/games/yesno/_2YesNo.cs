@@ -63,10 +63,20 @@ public sealed class _2YesNo : Component
     private readonly StickerCard stickers;
     private readonly DecisionMeter meter;
 
+    // The steps each turn chains to its tweens, made once: a method passed as it is would be a new delegate every turn.
+    private readonly Action boardRisingForPlayer;
+    private readonly Action boardUpForPlayer;
+    private readonly Action boardUpForCharacter;
+    private readonly Action itemsArrived;
+
     public _2YesNo()
     {
         stickers = new StickerCard(this);
         meter = new DecisionMeter(this);
+        boardRisingForPlayer = BoardRisingForPlayer;
+        boardUpForPlayer = BoardUpForPlayer;
+        boardUpForCharacter = BoardUpForCharacter;
+        itemsArrived = ItemsArrived;
     }
 
     /// <summary>The character's secret answer (character's turn) or the kind of item offered (player's turn): 0 or 1.</summary>
@@ -112,11 +122,11 @@ public sealed class _2YesNo : Component
         {
             SetLine(YesNoLines.YourTurn);
             TextBox.SetActive(true);
-            rise.OnStart(BoardRisingForPlayer).OnComplete(BoardUpForPlayer);
+            rise.OnStart(boardRisingForPlayer).OnComplete(boardUpForPlayer);
         }
         else
         {
-            rise.OnComplete(BoardUpForCharacter);
+            rise.OnComplete(boardUpForCharacter);
         }
     }
 
@@ -130,7 +140,8 @@ public sealed class _2YesNo : Component
     {
         TextBox.SetActive(false);
         MyHands.SetActive(true);
-        StartRoutine(waitForOtherCharacterToSelect());
+        // Delayed calls rather than a timed sequence: the child's turn then makes no garbage.
+        CallLater(nameof(waitForOtherCharacterToSelect), 2f);
     }
 
     private void BoardUpForCharacter()
@@ -139,7 +150,7 @@ public sealed class _2YesNo : Component
         SetItems();
         meter.Show();
         item1.Transform.MoveXTo(-ItemX, 0.5f).Ease(Ease.Linear).Delay(0.1f);
-        item2.Transform.MoveXTo(ItemX, 0.5f).Ease(Ease.Linear).Delay(0.1f).OnComplete(ItemsArrived);
+        item2.Transform.MoveXTo(ItemX, 0.5f).Ease(Ease.Linear).Delay(0.1f).OnComplete(itemsArrived);
     }
 
     private void ItemsArrived()
@@ -151,9 +162,11 @@ public sealed class _2YesNo : Component
 
     private ObjectDrag MakeDraggable(SceneObject item)
     {
-        var drag = item.AddComponent<ObjectDrag>();
+        // The scene comes with one, switched off; a turn after one whose drop took it makes another.
+        var drag = item.GetComponent<ObjectDrag>() is { IsDestroyed: false } made ? made : item.AddComponent<ObjectDrag>();
         drag.myIndication = handIndicator;
         drag.changeStateOfIndicator = true;
+        drag.Enabled = true;
         return drag;
     }
 
@@ -174,14 +187,18 @@ public sealed class _2YesNo : Component
         }
     }
 
-    private IEnumerator waitForOtherCharacterToSelect()
+    /// <summary>Two seconds into the child's turn Chompy is ready, shows its item and unhides its hands; half a second later the child answers.</summary>
+    private void waitForOtherCharacterToSelect()
     {
-        yield return Wait.Seconds(2f);
         SetLine(YesNoLines.Ready);
         TextBox.SetActive(true);
         SetCharacterItems();
         MyHands.GetComponent<Animator>()?.Play(YesNoAnimations.Unhiding);
-        yield return Wait.Seconds(0.5f);
+        CallLater(nameof(OtherCharacterSelected), 0.5f);
+    }
+
+    private void OtherCharacterSelected()
+    {
         TextBox.SetActive(false);
         MyHands.SetActive(false);
         YesNoButton.SetActive(true);

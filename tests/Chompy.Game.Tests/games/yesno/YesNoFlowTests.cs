@@ -17,7 +17,7 @@ public class YesNoFlowTests
             return "player";
         }
         var item = h.Get("Item1");
-        Assert.True(h.RunUntil(() => item.GetComponent<ObjectDrag>() is not null, 2));
+        Assert.True(h.RunUntil(() => item.GetComponent<ObjectDrag>() is { Enabled: true }, 2));
         h.Step();
         h.PointerDownAtWorld(item.Transform.Position);
         h.Step();

@@ -50,13 +50,13 @@ public sealed class YesNoTurnTests : IDisposable
         p.H.PointerUpAtWorld(new Vector3(0, -4.1f, 0));
         p.Step();
         Assert.Empty(p.Sounds);
-        Assert.Null(p.Item1.GetComponent<ObjectDrag>());
+        Assert.False(p.Item1.GetComponent<ObjectDrag>() is { Enabled: true });
 
         p.RunTo(2.12);
         YesNoPlay.Same(new Vector3(-_2YesNo.ItemX, YesNoScene.ItemY, 0), p.Item1.Transform.Position);
         YesNoPlay.Same(new Vector3(_2YesNo.ItemX, YesNoScene.ItemY, 0), p.Item2.Transform.Position);
-        Assert.NotNull(p.Item1.GetComponent<ObjectDrag>());
-        Assert.NotNull(p.Item2.GetComponent<ObjectDrag>());
+        Assert.True(p.Item1.GetComponent<ObjectDrag>() is { Enabled: true });
+        Assert.True(p.Item2.GetComponent<ObjectDrag>() is { Enabled: true });
 
         // One eatable and one not, the non-eatable one where the draw put it.
         var eatable = p.ItemThatIs(true).GetComponent<SpriteRenderer>()!.Sprite;
