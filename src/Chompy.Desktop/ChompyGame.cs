@@ -252,7 +252,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     {
         if (_engine is not { } engine) return;
         EnsurePlayfield();
-        var list = _composer!.Compose(engine);
+        // The frame that built a scene draws the last one again; the new one is drawn from the next.
+        var list = _uploads!.ShowsLastFrame ? _composer!.List : _composer!.Compose(engine);
 
         GraphicsDevice.SetRenderTarget(_playfield);
         GraphicsDevice.Clear(DrawListPainter.Premultiplied(list.Background.WithAlpha(1f)));

@@ -24,6 +24,7 @@ internal sealed class FrameUploads
     private ScenePrefetcher.Plan? _startTexts;
     private int _sceneLoads;
     private SceneNeeds? _sceneToUpload;
+    private ScenePrefetcher.Plan? _glyphsToUpload;
     private int _prefetchHeldFor;
 
     /// <summary>Takes over once the start scene is built: the prefetcher prepares for this playfield with this text painter.</summary>
@@ -45,12 +46,25 @@ internal sealed class FrameUploads
         _prefetch.SetTarget(box.Width, box.Height, _textures.Scale);
     }
 
-    /// <summary>After each step: the scene built last frame sends up its pictures, a scene built in this one its glyphs.</summary>
+    /// <summary>
+    /// True in the frame that built a new scene: the window shows the frame before it once more
+    /// (see <see cref="SceneBuilt"/>).
+    /// </summary>
+    public bool ShowsLastFrame { get; private set; }
+
+    /// <summary>After each step: the scene built last frame sends up its glyphs and pictures; a scene built in this one is noted.</summary>
     public void AfterStep(Chompy.Engine.Engine engine, bool firstFrameDrawn)
     {
+        ShowsLastFrame = false;
         if (_sceneToUpload is { } built)
         {
             _sceneToUpload = null;
+            if (_glyphsToUpload is { Glyphs: { } glyphs } plan)
+            {
+                _text.Upload(_device, glyphs);
+                plan.Glyphs = null;
+            }
+            _glyphsToUpload = null;
             _textures.Upload(built.Sprites, SceneUploadBudgetMilliseconds);
         }
         if (engine.SceneLoads != _sceneLoads) SceneBuilt(engine);
@@ -58,11 +72,13 @@ internal sealed class FrameUploads
     }
 
     /// <summary>
-    /// A new scene was built this frame: its texts' glyphs go into the font atlas now, from what
-    /// the prefetcher made ready; the pictures its first frame draws go up as they are drawn (from
-    /// memory when they were prepared), and the rest of its pictures in the next frame, so that
-    /// the work is split between the two frames of the change and none is left for play. What
-    /// was not prepared is made as it is first drawn.
+    /// A new scene was built this frame. Building it is this frame's work: the window shows the
+    /// last frame of the scene before once more (a sixtieth of a second nobody sees), and the
+    /// next frame, which starts the new scene and draws it first, puts its texts' glyphs into the
+    /// font atlas from what the prefetcher made ready and uploads its pictures (from memory when
+    /// they were prepared) as they are drawn and the rest of them after, so that the work is
+    /// split between the two frames of the change and none is left for play. What was not
+    /// prepared is made as it is first drawn.
     /// </summary>
     private void SceneBuilt(Chompy.Engine.Engine engine)
     {
@@ -72,11 +88,8 @@ internal sealed class FrameUploads
         _prefetch.Hold(true);
         _prefetchHeldFor = FrameStats.ChangeFrames;
         if (engine.ActiveSceneNeeds is not { } needs) return;
-        if (_prefetch.TakeReady(needs.Scene) is { Glyphs: { } glyphs } plan)
-        {
-            _text.Upload(_device, glyphs);
-            plan.Glyphs = null;
-        }
+        ShowsLastFrame = true;
+        _glyphsToUpload = _prefetch.TakeReady(needs.Scene);
         _sceneToUpload = needs;
     }
 
