@@ -131,7 +131,6 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _input.Box = _box;
         _textures = new ArtTextures(GraphicsDevice, ScaleFor(_box.Height));
         _painter = new DrawListPainter(GraphicsDevice, _textures, vertexCapacity: FrameVertexCapacity);
-        _present = new SpriteBatch(GraphicsDevice);
         _composer = new FrameComposer(FrameVertexCapacity);
 
         WarmDrawing();
@@ -167,9 +166,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         var list = new DrawList();
         list.AddSprite(WarmSprite, System.Numerics.Matrix3x2.Identity, Chompy.Engine.Color.White);
         list.AddRect(0, 0, 8, 8, Chompy.Engine.Color.White);
-        // Into the playfield itself, which the first frame clears and needs anyway.
-        EnsurePlayfield();
-        GraphicsDevice.SetRenderTarget(_playfield);
+        // Into what the first frame draws into and clears: the GL driver makes its program for that target.
+        BeginFrameTarget(DrawsStraight(0));
         _painter!.Paint(list);
         GraphicsDevice.SetRenderTarget(null);
     }
@@ -251,18 +249,20 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_engine is not { } engine) return;
-        EnsurePlayfield();
         var list = _composer!.Compose(engine);
-
-        GraphicsDevice.SetRenderTarget(_playfield);
+        bool straight = DrawsStraight(engine.Clock.HostNow);
+        BeginFrameTarget(straight);
         GraphicsDevice.Clear(DrawListPainter.Premultiplied(list.Background.WithAlpha(1f)));
         _painter!.Paint(list);
-        GraphicsDevice.SetRenderTarget(null);
-
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _present.Draw(_playfield, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Microsoft.Xna.Framework.Color.White);
-        _present.End();
+        if (!straight)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            _present ??= new SpriteBatch(GraphicsDevice);
+            _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _present.Draw(_playfield, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Microsoft.Xna.Framework.Color.White);
+            _present.End();
+        }
 
         if (!_firstFrameLogged)
         {
@@ -289,6 +289,30 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// Whether this frame draws straight into the window's back buffer: when the playfield fills
+    /// the whole window, drawing it into a texture of its own first would only add a copy (and,
+    /// in a software GL driver, one more GPU program to make before the first frame shows). A
+    /// window with bars, and a frame about to be saved as a screenshot, go through the playfield.
+    /// </summary>
+    private bool DrawsStraight(double now)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        if (_box.X != 0 || _box.Y != 0 || _box.Width != pp.BackBufferWidth || _box.Height != pp.BackBufferHeight) return false;
+        return _options.Screenshot is null || (now < _options.ScreenshotAfter && !_closing);
+    }
+
+    private void BeginFrameTarget(bool straight)
+    {
+        if (straight)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            return;
+        }
+        EnsurePlayfield();
+        GraphicsDevice.SetRenderTarget(_playfield);
     }
 
     private void EnsurePlayfield()
