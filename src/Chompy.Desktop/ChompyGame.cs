@@ -58,6 +58,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private Letterbox _box;
     private long _steps;
     private bool _firstFrameLogged;
+    private bool _afterFirstFrame;
     private bool _closing;
     private volatile bool _closeAsked;
     private readonly ManualResetEventSlim _lettingGo = new();
@@ -214,6 +215,14 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         // MonoGame updates once before its loop and again before the first Draw; the workers ran
         // the start scene's first frame already, so one step before it is drawn is enough.
         if (!_firstFrameLogged && _steps > 0) return;
+        // A close already due (--exit-after's time reached by the last step, a close asked for
+        // meanwhile) ends the game here, without another step or the work that follows the first frame.
+        if (CloseNow(engine)) return;
+        if (_firstFrameLogged && !_afterFirstFrame)
+        {
+            _afterFirstFrame = true;
+            _uploads!.FirstFrameDrawn(engine);
+        }
         _stats?.BeginFrame();
         var window = Window.ClientBounds;
         var box = Letterbox.Fit(window.Width, window.Height);
@@ -239,11 +248,19 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _window.Remember(_graphics, engine.Clock.HostNow);
         _uploads!.AfterStep(engine, _firstFrameLogged);
 
+        CloseNow(engine);
+        base.Update(gameTime);
+    }
+
+    /// <summary>Asks MonoGame to end the game when it is time to close and no screenshot is still to be taken; true when it did.</summary>
+    private bool CloseNow(Chompy.Engine.Engine engine)
+    {
         // Never before the first frame is drawn, so even --exit-after 0 shows (and times) one.
         if (_firstFrameLogged && _options.ExitAfter is { } exitAfter && engine.Clock.HostNow >= exitAfter) _closing = true;
         if (_closeAsked) _closing = true;
-        if (_closing && _options.Screenshot is null) Exit();
-        base.Update(gameTime);
+        if (!_closing || _options.Screenshot is not null) return false;
+        Exit();
+        return true;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -276,7 +293,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             // collections, and to clean up the oldest objects alongside the game where it can.
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
             IsFixedTimeStep = true;
-            _uploads!.FirstFrameDrawn(engine);
+            // The rest of the start scene's pictures and the workers' next jobs start in the next
+            // update, once this frame is on the screen.
         }
 
         _stats?.EndFrame(engine);
