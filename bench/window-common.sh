@@ -2,9 +2,9 @@
 # virtual display they need, a quiet .NET and silent sound, a private work folder removed at exit,
 # and `publish PROJECT FOLDER`, which builds in Release into that folder (so a build running
 # elsewhere in the checkout cannot swap the binaries mid-run): as the game is released (self-contained,
-# ReadyToRun code, the .NET libraries trimmed: the settings of the game's project, given on the command
+# ReadyToRun code in one composite image with the .NET libraries, those trimmed: the settings of the game's project, given on the command
 # line so the bare window gets them too), or with r2r=0 as a plain framework-dependent Release build;
-# PUBLISH_EXTRA (words, e.g. "-p:PublishReadyToRunComposite=true") is added to both programs' publish; `start_display WIDTH HEIGHT`, which starts one virtual
+# PUBLISH_EXTRA (words, e.g. "-p:TieredPGO=false") is added to both programs' publish; `start_display WIDTH HEIGHT`, which starts one virtual
 # display of that size for the whole script (so no launch pays for starting one); `median` and
 # `range` of numbers, one a line.
 
@@ -25,7 +25,7 @@ publish() {
   local project=$1 out=$2
   if [ "$r2r" -eq 1 ]; then
     dotnet publish "$project" -c Release -r "$rid" -p:SelfContained=true -p:PublishReadyToRun=true \
-      -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
+      -p:PublishReadyToRunComposite=true -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
       ${PUBLISH_EXTRA:-} -o "$out" -v q --nologo >"$work/build.log" 2>&1
   else
     dotnet publish "$project" -c Release ${PUBLISH_EXTRA:-} -o "$out" -v q --nologo >"$work/build.log" 2>&1

@@ -58,6 +58,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private Letterbox _box;
     private long _steps;
     private bool _firstFrameLogged;
+    private bool _afterFirstFrame;
     private bool _closing;
     private volatile bool _closeAsked;
     private readonly ManualResetEventSlim _lettingGo = new();
@@ -131,7 +132,6 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _input.Box = _box;
         _textures = new ArtTextures(GraphicsDevice, ScaleFor(_box.Height));
         _painter = new DrawListPainter(GraphicsDevice, _textures, vertexCapacity: FrameVertexCapacity);
-        _present = new SpriteBatch(GraphicsDevice);
         _composer = new FrameComposer(FrameVertexCapacity);
 
         WarmDrawing();
@@ -167,9 +167,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         var list = new DrawList();
         list.AddSprite(WarmSprite, System.Numerics.Matrix3x2.Identity, Chompy.Engine.Color.White);
         list.AddRect(0, 0, 8, 8, Chompy.Engine.Color.White);
-        // Into the playfield itself, which the first frame clears and needs anyway.
-        EnsurePlayfield();
-        GraphicsDevice.SetRenderTarget(_playfield);
+        // Into what the first frame draws into and clears: the GL driver makes its program for that target.
+        BeginFrameTarget(DrawsStraight(0));
         _painter!.Paint(list);
         GraphicsDevice.SetRenderTarget(null);
     }
@@ -216,6 +215,14 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         // MonoGame updates once before its loop and again before the first Draw; the workers ran
         // the start scene's first frame already, so one step before it is drawn is enough.
         if (!_firstFrameLogged && _steps > 0) return;
+        // A close already due (--exit-after's time reached by the last step, a close asked for
+        // meanwhile) ends the game here, without another step or the work that follows the first frame.
+        if (CloseNow(engine)) return;
+        if (_firstFrameLogged && !_afterFirstFrame)
+        {
+            _afterFirstFrame = true;
+            _uploads!.FirstFrameDrawn(engine);
+        }
         _stats?.BeginFrame();
         var window = Window.ClientBounds;
         var box = Letterbox.Fit(window.Width, window.Height);
@@ -241,29 +248,39 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _window.Remember(_graphics, engine.Clock.HostNow);
         _uploads!.AfterStep(engine, _firstFrameLogged);
 
+        CloseNow(engine);
+        base.Update(gameTime);
+    }
+
+    /// <summary>Asks MonoGame to end the game when it is time to close and no screenshot is still to be taken; true when it did.</summary>
+    private bool CloseNow(Chompy.Engine.Engine engine)
+    {
         // Never before the first frame is drawn, so even --exit-after 0 shows (and times) one.
         if (_firstFrameLogged && _options.ExitAfter is { } exitAfter && engine.Clock.HostNow >= exitAfter) _closing = true;
         if (_closeAsked) _closing = true;
-        if (_closing && _options.Screenshot is null) Exit();
-        base.Update(gameTime);
+        if (!_closing || _options.Screenshot is not null) return false;
+        Exit();
+        return true;
     }
 
     protected override void Draw(GameTime gameTime)
     {
         if (_engine is not { } engine) return;
-        EnsurePlayfield();
         // The frame that built a scene draws the last one again; the new one is drawn from the next.
         var list = _uploads!.ShowsLastFrame ? _composer!.List : _composer!.Compose(engine);
-
-        GraphicsDevice.SetRenderTarget(_playfield);
+        bool straight = DrawsStraight(engine.Clock.HostNow);
+        BeginFrameTarget(straight);
         GraphicsDevice.Clear(DrawListPainter.Premultiplied(list.Background.WithAlpha(1f)));
         _painter!.Paint(list);
-        GraphicsDevice.SetRenderTarget(null);
-
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _present.Draw(_playfield, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Microsoft.Xna.Framework.Color.White);
-        _present.End();
+        if (!straight)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            _present ??= new SpriteBatch(GraphicsDevice);
+            _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _present.Draw(_playfield, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Microsoft.Xna.Framework.Color.White);
+            _present.End();
+        }
 
         if (!_firstFrameLogged)
         {
@@ -277,7 +294,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             // collections, and to clean up the oldest objects alongside the game where it can.
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
             IsFixedTimeStep = true;
-            _uploads!.FirstFrameDrawn(engine);
+            // The rest of the start scene's pictures and the workers' next jobs start in the next
+            // update, once this frame is on the screen.
         }
 
         _uploads!.AfterDraw();
@@ -291,6 +309,30 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// Whether this frame draws straight into the window's back buffer: when the playfield fills
+    /// the whole window, drawing it into a texture of its own first would only add a copy (and,
+    /// in a software GL driver, one more GPU program to make before the first frame shows). A
+    /// window with bars, and a frame about to be saved as a screenshot, go through the playfield.
+    /// </summary>
+    private bool DrawsStraight(double now)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        if (_box.X != 0 || _box.Y != 0 || _box.Width != pp.BackBufferWidth || _box.Height != pp.BackBufferHeight) return false;
+        return _options.Screenshot is null || (now < _options.ScreenshotAfter && !_closing);
+    }
+
+    private void BeginFrameTarget(bool straight)
+    {
+        if (straight)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            return;
+        }
+        EnsurePlayfield();
+        GraphicsDevice.SetRenderTarget(_playfield);
     }
 
     private void EnsurePlayfield()

@@ -37,9 +37,11 @@ public class WindowSmokeTests : IDisposable
     }
 
     [Theory]
-    [InlineData("0")]
-    [InlineData("0.3")]
-    public void Exit_after_closes_only_once_the_first_frame_is_drawn(string seconds)
+    // At 0 the close is due as soon as the first frame is up: the update after it only closes,
+    // without a second step. Later, the step that reaches the time is the last one.
+    [InlineData("0", 1, 1)]
+    [InlineData("0.3", 18, 19)]
+    public void Exit_after_closes_only_once_the_first_frame_is_drawn(string seconds, int fewestSteps, int mostSteps)
     {
         if (DesktopProcess.NoDisplayReason() is { } reason) Assert.Skip(reason);
 
@@ -49,6 +51,11 @@ public class WindowSmokeTests : IDisposable
         var log = File.ReadAllText(Path.Combine(Dir, "chompy.log"));
         Assert.Matches(@"First frame drawn \d+ ms after the process started", log);
         Assert.DoesNotContain("[error]", log);
+        var steps = System.Text.RegularExpressions.Regex.Match(log, @"Game steps: (\d+) of ");
+        Assert.True(steps.Success, "no step count in the log: the way out skipped the engine's close");
+        Assert.InRange(int.Parse(steps.Groups[1].Value), fewestSteps, mostSteps);
+        // However soon it closes, the first launch's settings reach the disk.
+        Assert.True(File.Exists(Path.Combine(Dir, "prefs.json")), "no preferences stored");
     }
 
     [Fact]
