@@ -37,12 +37,17 @@ public static class EngineStart
             var painter = text.GetAwaiter().GetResult();
             var glyphs = Task.Run(() => painter.PrepareGlyphs(frame));
             // The start scene's pictures, at the scale the window will most likely want: read back
-            // from the cache here, so the main thread only has to upload them.
-            var kept = new List<string>();
+            // from the cache here, so the main thread only has to upload them. Those the first
+            // frame shows are drawn here when a first launch has none yet, while the main thread
+            // is still busy with the GL device and its first GPU program.
+            var shown = new HashSet<string>();
+            foreach (ref readonly var c in frame.Commands)
+                if (c.Kind == DrawKind.Sprite && c.Sprite?.SvgPath is { } drawn) shown.Add(drawn);
+            var paths = new List<string>();
             foreach (var sprite in engine.ActiveSceneNeeds!.Sprites)
-                if (sprite.SvgPath is { } path && SvgRasterizer.IsCached(path, pictureScale)) kept.Add(path);
+                if (sprite.SvgPath is { } path && (shown.Contains(path) || SvgRasterizer.IsCached(path, pictureScale))) paths.Add(path);
             // A few threads are enough to keep the disk busy; many would only contend with the window opening.
-            Parallel.ForEach(kept, new ParallelOptions { MaxDegreeOfParallelism = 4 }, path => SvgRasterizer.Rasterize(path, pictureScale));
+            Parallel.ForEach(paths, new ParallelOptions { MaxDegreeOfParallelism = 4 }, path => SvgRasterizer.Rasterize(path, pictureScale));
             return new Started(engine, painter, glyphs.GetAwaiter().GetResult());
         });
     }
