@@ -52,8 +52,14 @@ loop() {
   local title=$1; shift
   echo
   echo "== $title =="
-  timeout 600 "$bench" loop "$@" >"$work/out.log" 2>&1 || { cat "$work/out.log" >&2; echo "the loop failed" >&2; exit 1; }
+  local timer=()
+  # GNU time, where there is one, gives the run's peak resident memory: with textures let go of
+  # between scenes it stays near one scene's worth, not all the art seen.
+  [ -x /usr/bin/time ] && timer=(/usr/bin/time -f '%M' -o "$work/peak")
+  "${timer[@]}" timeout 600 "$bench" loop "$@" >"$work/out.log" 2>&1 || { cat "$work/out.log" >&2; echo "the loop failed" >&2; exit 1; }
   grep -E 'Scene change|Frame stats:|Collections after|First frame drawn|pictures at the new scale|\[(warn|error)\]' "$work/out.log" | sed 's/^\[info\] /  /'
+  [ -s "$work/peak" ] && awk '{ printf "  Peak resident memory of the run: %.0f MiB\n", $1 / 1024 }' "$work/peak"
+  rm -f "$work/peak"
 }
 
 for i in $(seq "$runs"); do

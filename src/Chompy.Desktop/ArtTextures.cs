@@ -95,7 +95,9 @@ public sealed class ArtTextures : IDisposable
             _queued.Clear();
             _workScale = wanted;
             _workGeneration = _generation;
-            foreach (var path in _vector.Keys) Enqueue(path);
+            // Only the pictures on the GPU now: those let go of come back as they are needed.
+            foreach (var (path, entry) in _vector)
+                if (entry.Texture is not null) Enqueue(path);
             StartWorker();
         }
         return true;
@@ -277,6 +279,40 @@ public sealed class ArtTextures : IDisposable
             if (path is not null && !_vector.ContainsKey(path) && !SvgRasterizer.IsCached(path, Scale)) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Lets go of the texture of every picture not in <paramref name="keep"/>, so the GPU holds
+    /// the pictures of the scene on screen and of the scenes it can lead to, not of every scene
+    /// seen since the start. A picture let go of is read back from the picture cache when it is
+    /// needed again: ahead, by the prefetcher, for a scene that loads next, or as it is drawn.
+    /// Returns how many textures went.
+    /// </summary>
+    public int Evict(HashSet<string> keep)
+    {
+        int evicted = 0;
+        foreach (var (path, entry) in _vector)
+        {
+            if (entry.Texture is null || keep.Contains(path)) continue;
+            entry.Texture.Dispose();
+            entry.Texture = null;
+            // Not made at any scale: the next request makes it again.
+            entry.Generation = int.MinValue;
+            SvgRasterizer.Evicted(path, Scale);
+            evicted++;
+        }
+        return evicted;
+    }
+
+    /// <summary>Textures on the GPU now (for the figures and the tests).</summary>
+    public int TextureCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var e in _vector.Values) if (e.Texture is not null) n++;
+            return n;
+        }
     }
 
     /// <summary>The texture to draw a sprite with, or null when it has none (missing or broken file).</summary>

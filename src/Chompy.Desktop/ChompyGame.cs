@@ -299,7 +299,6 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         }
 
         _uploads!.AfterDraw();
-        _stats?.EndFrame(engine);
 
         if (_options.Screenshot is { } file && (engine.Clock.HostNow >= _options.ScreenshotAfter || _closing))
         {
@@ -340,6 +339,14 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         if (_playfield is not null && _playfield.Width == _box.Width && _playfield.Height == _box.Height) return;
         _playfield?.Dispose();
         _playfield = new RenderTarget2D(GraphicsDevice, _box.Width, _box.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        // A frame counts until it is on the screen: drawn straight into the back buffer, a
+        // software renderer does most of its work as the frame is presented.
+        if (_engine is { } engine) _stats?.EndFrame(engine);
     }
 
     private bool SaveScreenshot(string file)

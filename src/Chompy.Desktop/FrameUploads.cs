@@ -25,6 +25,9 @@ internal sealed class FrameUploads
     private int _sceneLoads;
     private SceneNeeds? _sceneToUpload;
     private ScenePrefetcher.Plan? _glyphsToUpload;
+    private bool _evictPending;
+    // Reused from one scene to the next, so letting go of textures makes no garbage.
+    private readonly HashSet<string> _keep = new(512);
     private int _prefetchHeldFor;
 
     /// <summary>Takes over once the start scene is built: the prefetcher prepares for this playfield with this text painter.</summary>
@@ -69,6 +72,27 @@ internal sealed class FrameUploads
         }
         if (engine.SceneLoads != _sceneLoads) SceneBuilt(engine);
         if (firstFrameDrawn) AfterFirstFrame();
+        if (_evictPending && _prefetchHeldFor == 0 && _sceneToUpload is null) LetGoOfOtherScenes(engine);
+    }
+
+    /// <summary>
+    /// Once a scene change is over and the scenes the new one asked for are known, the textures
+    /// of every other scene go: the GPU (under a software renderer, the process) holds the scene
+    /// on screen and those it can lead to, not all the art seen since the start.
+    /// </summary>
+    private void LetGoOfOtherScenes(Chompy.Engine.Engine engine)
+    {
+        _keep.Clear();
+        if (engine.ActiveSceneNeeds is { } needs)
+        {
+            var sprites = needs.Sprites;
+            for (int i = 0; i < sprites.Count; i++)
+                if (sprites[i].SvgPath is { } path) _keep.Add(path);
+        }
+        // Tried again next frame while a scene it leads to is still being prepared.
+        if (!_prefetch.AddAskedPictures(_keep)) return;
+        _evictPending = false;
+        _textures.Evict(_keep);
     }
 
     /// <summary>
@@ -87,6 +111,8 @@ internal sealed class FrameUploads
         // that one is drawn (see AfterDraw), so that starting it again falls in the change too.
         _prefetch.Hold(true);
         _prefetchHeldFor = FrameStats.ChangeFrames;
+        _prefetch.NewScene();
+        _evictPending = true;
         if (engine.ActiveSceneNeeds is not { } needs) return;
         ShowsLastFrame = true;
         _glyphsToUpload = _prefetch.TakeReady(needs.Scene);

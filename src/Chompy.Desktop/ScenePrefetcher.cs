@@ -81,6 +81,8 @@ public sealed class ScenePrefetcher : IScenePreparer
     private TextPainter? _text;
     private MonoGameAudioOutput? _audio;
     private readonly Queue<string> _allArt = new();
+    // The scenes asked for since the last scene was built: where the child can go from here.
+    private readonly List<SceneInfo> _asked = new();
 
     public ScenePrefetcher(SceneRegistry registry, int width, int height, float scale)
     {
@@ -118,10 +120,42 @@ public sealed class ScenePrefetcher : IScenePreparer
     {
         lock (_gate)
         {
+            if (!_asked.Contains(scene)) _asked.Add(scene);
             // A plan made for a scene that only might come has its pictures and sounds on disk; now
             // that it loads next, it is made again (quickly: the files are all there) to have them ready.
             if (!_plans.TryGetValue(scene, out var plan) || plan.For != _target || (loadsNext && plan.IsReady && !plan.MadeForNext)) plan = Queue(scene);
             if (loadsNext) plan.LoadsNext = true;
+        }
+    }
+
+    /// <summary>A scene was built: the scenes it asks for from now on are where the child can go next.</summary>
+    public void NewScene()
+    {
+        lock (_gate) _asked.Clear();
+    }
+
+    /// <summary>
+    /// Adds the pictures of every scene asked for since the last scene was built to
+    /// <paramref name="into"/>; false while one of them is still being made (its pictures are not
+    /// known yet). A plan that failed, or was made for another size, adds nothing.
+    /// </summary>
+    public bool AddAskedPictures(HashSet<string> into)
+    {
+        lock (_gate)
+        {
+            for (int i = 0; i < _asked.Count; i++)
+            {
+                if (!_plans.TryGetValue(_asked[i], out var plan) || plan.For != _target) continue;
+                if (!plan.IsReady)
+                {
+                    if (plan.Done.IsCompleted) continue;
+                    return false;
+                }
+                var sprites = plan.Needs!.Sprites;
+                for (int k = 0; k < sprites.Count; k++)
+                    if (sprites[k].SvgPath is { } path) into.Add(path);
+            }
+            return true;
         }
     }
 

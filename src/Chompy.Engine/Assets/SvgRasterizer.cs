@@ -127,6 +127,14 @@ public static class SvgRasterizer
         }
     }
 
+    /// <summary>The host let go of the picture's texture: readied for a scene that loads next, it is read into memory again.</summary>
+    public static void Evicted(string svgPath, float scale)
+    {
+        if (!(scale > 0) || float.IsInfinity(scale)) return;
+        var key = (Path.GetFullPath(svgPath), BucketOf(scale));
+        lock (Gate) OnGpu.Remove(key);
+    }
+
     /// <summary>
     /// Readies the picture for a scene that may come. With <paramref name="inMemory"/> (a scene
     /// that loads next) it is read into memory, unless the host holds it as a texture already

@@ -6,7 +6,10 @@ namespace Chompy.Game;
 /// Asks, as its scene starts, for the scenes the child can go to next to be made ready ahead
 /// (their pictures, sounds and texts), so that going there does not stall: the ones named here,
 /// and with <see cref="NextGame"/> the game the Yes/No rotation leads to, which follows for
-/// certain, so its pictures also go up to the GPU ahead while the Yes/No turn plays.
+/// certain, so its pictures also go up to the GPU ahead while the Yes/No turn plays. The window
+/// keeps the textures of these scenes and of the one on screen, and lets the others go; every
+/// scene names the main menu, which its home button (or the game after it) leads back to, and the
+/// games name the loading screen that follows them.
 /// </summary>
 public sealed class PrepareNextScenes : Component
 {

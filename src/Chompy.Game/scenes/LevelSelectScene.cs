@@ -95,7 +95,7 @@ public static class LevelSelectScene
         // Over the pages and the arrows.
         popup.Transform.SetAsLastSibling();
         noInternet.Transform.SetAsLastSibling();
-        PrepareNextScenes.Place(names: [GameScenes.LoadingName]);
+        PrepareNextScenes.Place(names: [GameScenes.LoadingName], indices: [GameScenes.MainMenu]);
     }
 
     /// <summary>A level card: its three star places first, then its candy and number; the lock lies over it.</summary>

@@ -35,5 +35,7 @@ public static class LoadingScene
         loading.LoadingText = plain.SceneObject;
         loading.LoadingAdText = withAd.SceneObject;
         loading.Bar = bar;
+        // The main menu is kept ready from every scene, as the home button leads there from the games that follow.
+        PrepareNextScenes.Place(indices: [GameScenes.MainMenu]);
     }
 }

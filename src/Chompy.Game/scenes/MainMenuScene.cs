@@ -68,7 +68,7 @@ public static class MainMenuScene
 
         var settings = SettingsPanel.Place(canvas, isMainMenu: true);
 
-        PrepareNextScenes.Place(names: [GameScenes.LoadingName], indices: [GameScenes.YesNo]);
+        PrepareNextScenes.Place(names: [GameScenes.LoadingName, GameScenes.LevelSelectName], indices: [GameScenes.YesNo]);
 
         BuildPrivacyPopup(ui, menu);
         var exitIcon = BuildExitPopup(ui, menu);

@@ -3,7 +3,11 @@ using Chompy.Game;
 
 namespace Chompy.Game.Tests.App;
 
-/// <summary>Each scene asks, as it starts, for the scenes the child can reach from it to be made ready.</summary>
+/// <summary>
+/// Each scene asks, as it starts, for the scenes the child can reach from it to be made ready;
+/// the window also keeps those scenes' textures and lets the others go, so a scene that forgets
+/// one (the main menu its home button leads to) makes that change read its pictures from disk.
+/// </summary>
 public class PrepareAheadTests
 {
     private sealed class Recording : IScenePreparer
@@ -28,15 +32,15 @@ public class PrepareAheadTests
         using var _ = fx;
         fx.Host.Load(0);
         fx.Host.Step(1);
-        Assert.Equal([GameScenes.LoadingName, "YesNo"], asked.Asked);
+        Assert.Equal([GameScenes.LoadingName, GameScenes.LevelSelectName, "YesNo"], asked.Asked);
 
         asked.Asked.Clear();
         Loading.LoadingScene(GameScenes.Trading);
         // Built at the end of this frame, started in the next.
         fx.Host.Step(2);
         Assert.Equal(GameScenes.LoadingName, fx.Host.Scene!.Name);
-        // The loading screen's target loads next for certain; the menu's scenes only may.
-        Assert.Equal(["Trading next"], asked.Asked);
+        // The loading screen's target loads next for certain; the menu, home from the game, only may.
+        Assert.Equal(new[] { "MainMenu", "Trading next" }.Order(), asked.Asked.Order());
     }
 
     [Theory]
@@ -52,8 +56,9 @@ public class PrepareAheadTests
         fx.Host.Load(1);
         fx.Host.Step(1);
 
-        // The game follows the turn for certain, so its pictures may go up ahead.
-        Assert.Equal([next + " next"], asked.Asked);
+        // The game follows the turn for certain, so its pictures may go up ahead; the menu is
+        // home, and the loading screen follows the game.
+        Assert.Equal(new[] { GameScenes.LoadingName, "MainMenu", next + " next" }.Order(), asked.Asked.Order());
         Assert.Equal(counter, GameManager.Instance.counterForSceneChange);
     }
 
@@ -61,13 +66,14 @@ public class PrepareAheadTests
     [InlineData(GameScenes.Candy)]
     [InlineData(GameScenes.Trading)]
     [InlineData(GameScenes.PopIt)]
-    public void Each_game_asks_for_the_loading_screen_it_leaves_through(int game)
+    [InlineData(GameScenes.LevelSelect)]
+    public void Each_game_asks_for_the_loading_screen_it_leaves_through_and_the_menu_home_leads_to(int scene)
     {
         var (fx, asked) = Start();
         using var _ = fx;
-        fx.Host.Load(game);
+        fx.Host.Load(scene);
         fx.Host.Step(1);
 
-        Assert.Equal([GameScenes.LoadingName], asked.Asked);
+        Assert.Equal(new[] { GameScenes.LoadingName, "MainMenu" }.Order(), asked.Asked.Order());
     }
 }

@@ -106,7 +106,7 @@ public static class CandyScene
 
         SettingsPanel.Place(canvas, isMainMenu: false);
         BuildVideoPopup(ui, game);
-        PrepareNextScenes.Place(names: [GameScenes.LoadingName]);
+        PrepareNextScenes.Place(names: [GameScenes.LoadingName], indices: [GameScenes.MainMenu]);
     }
 
     private static SceneObject BuildDesign(CandyDesign design)

@@ -87,7 +87,7 @@ public static class PopItScene
 
         var canvas = SceneKit.Canvas();
         SettingsPanel.Place(canvas, isMainMenu: false);
-        PrepareNextScenes.Place(names: [GameScenes.LoadingName]);
+        PrepareNextScenes.Place(names: [GameScenes.LoadingName], indices: [GameScenes.MainMenu]);
         // Over the gear, so the gear cannot be pressed while the card shows.
         game.StartingCard = StartingPanel(canvas.Transform);
         game.StatingPanel = game.StartingCard.SceneObject;

@@ -93,7 +93,7 @@ public static class TradingScene
         BuildObjective(ui, trading);
         BuildVideoOffer(ui, trading);
         SettingsPanel.Place(canvas, isMainMenu: false);
-        PrepareNextScenes.Place(names: [GameScenes.LoadingName]);
+        PrepareNextScenes.Place(names: [GameScenes.LoadingName], indices: [GameScenes.MainMenu]);
     }
 
     private static void BuildTable(_4Trading trading)

@@ -63,7 +63,7 @@ public static class YesNoScene
         SettingsPanel.Place(canvas, isMainMenu: false);
         // Every line the bubble shows has its voice, so the voices' lines are the bubble's words.
         game.textToPrint.AlsoShows = [.. game.LineVoices.Keys];
-        PrepareNextScenes.Place(nextGame: true);
+        PrepareNextScenes.Place(names: [GameScenes.LoadingName], indices: [GameScenes.MainMenu], nextGame: true);
         // Play counts from the start of the level, not the reward panel; the night screen waits
         // for the day's play time to run out.
         PlayClock.Place(counting: false);
