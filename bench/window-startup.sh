@@ -2,7 +2,7 @@
 # Start-up: the game against a bare MonoGame window opened the same way (same size, title and
 # device settings), both published alike and run alternately on one virtual display, so both see
 # the same machine state. Two figures for each launch: the milliseconds from the process start to
-# the end of its first Draw (each program's own figure), and the whole process, from its launch
+# its first frame presented (each program's own figure), and the whole process, from its launch
 # to its exit right after that first frame (the game runs with --exit-after 0).
 #
 #   bench/window-startup.sh [runs] [--first-launch] [--jit] [--size WxH]

@@ -32,25 +32,27 @@ public sealed class BareWindow : Game
         Window.AllowUserResizing = true;
     }
 
-    /// <summary>Milliseconds from the process start to the end of the first Draw, once drawn.</summary>
+    /// <summary>Milliseconds from the process start to the first frame presented, once it is.</summary>
     public double? FirstFrameMilliseconds { get; private set; }
 
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(Color.Black);
         base.Draw(gameTime);
-        if (_drawn) return;
-        _drawn = true;
-        // Measured the way the game measures its own first frame.
-        FirstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        _firstDrawn = Stopwatch.GetTimestamp();
-        // Staying, it paces itself as the game does once its first frame is up.
-        IsFixedTimeStep = true;
     }
 
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (_drawn && Stopwatch.GetElapsedTime(_firstDrawn).TotalSeconds >= _staySeconds) Exit();
+        if (!_drawn)
+        {
+            _drawn = true;
+            // Measured the way the game measures its own first frame: once it is presented.
+            FirstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            _firstDrawn = Stopwatch.GetTimestamp();
+            // Staying, it paces itself as the game does once its first frame is up.
+            IsFixedTimeStep = true;
+        }
+        if (Stopwatch.GetElapsedTime(_firstDrawn).TotalSeconds >= _staySeconds) Exit();
     }
 }

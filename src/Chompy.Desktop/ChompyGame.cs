@@ -58,6 +58,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private Letterbox _box;
     private long _steps;
     private bool _firstFrameLogged;
+    private bool _firstFramePresented;
     private bool _afterFirstFrame;
     private bool _closing;
     private volatile bool _closeAsked;
@@ -285,11 +286,6 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
-            double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            Log.Info($"First frame drawn {ms:F0} ms after the process started");
-            Log.Info($"Start scene ready: {_textures!.VectorCount} pictures rasterised in {_textures.RasterMilliseconds:F0} ms");
-            // The lines said while the window opened reach standard error now, and later ones as they come.
-            Log.StartEcho();
             // From here on the game plays: the collector is asked to avoid stopping it for full
             // collections, and to clean up the oldest objects alongside the game where it can.
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
@@ -344,9 +340,19 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (_engine is not { } engine) return;
         // A frame counts until it is on the screen: drawn straight into the back buffer, a
         // software renderer does most of its work as the frame is presented.
-        if (_engine is { } engine) _stats?.EndFrame(engine);
+        if (_firstFrameLogged && !_firstFramePresented)
+        {
+            _firstFramePresented = true;
+            double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Info($"First frame drawn {ms:F0} ms after the process started");
+            Log.Info($"Start scene ready: {_textures!.VectorCount} pictures rasterised in {_textures.RasterMilliseconds:F0} ms");
+            // The lines said while the window opened reach standard error now, and later ones as they come.
+            Log.StartEcho();
+        }
+        _stats?.EndFrame(engine);
     }
 
     private bool SaveScreenshot(string file)
