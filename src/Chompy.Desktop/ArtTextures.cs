@@ -282,14 +282,35 @@ public sealed class ArtTextures : IDisposable
     }
 
     /// <summary>
-    /// Lets go of the texture of every picture not in <paramref name="keep"/>, so the GPU holds
-    /// the pictures of the scene on screen and of the scenes it can lead to, not of every scene
-    /// seen since the start. A picture let go of is read back from the picture cache when it is
-    /// needed again: ahead, by the prefetcher, for a scene that loads next, or as it is drawn.
-    /// Returns how many textures went.
+    /// Textures of the art up to this many bytes stay, whichever scene they belong to: the whole
+    /// art fits at the usual window sizes, and a scene seen again then uploads nothing (making
+    /// textures makes garbage in the frames it happens in). Beyond it, see <see cref="Evict"/>.
+    /// </summary>
+    public const long KeptBytes = 64L << 20;
+
+    /// <summary>Bytes of the art's textures on the GPU now.</summary>
+    public long TextureBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var e in _vector.Values)
+                if (e.Texture is { } t) bytes += (long)t.Width * t.Height * 4;
+            return bytes;
+        }
+    }
+
+    /// <summary>
+    /// Once the art's textures hold more than <see cref="KeptBytes"/>, lets go of the texture of
+    /// every picture not in <paramref name="keep"/>, so the GPU (under a software renderer, the
+    /// process) holds the pictures of the scene on screen and of the scenes it can lead to, not
+    /// all the art seen since the start. A picture let go of is read back from the picture cache
+    /// when it is needed again: ahead, by the prefetcher, for a scene that loads next, or as it
+    /// is drawn. Returns how many textures went.
     /// </summary>
     public int Evict(HashSet<string> keep)
     {
+        if (TextureBytes <= KeptBytes) return 0;
         int evicted = 0;
         foreach (var (path, entry) in _vector)
         {

@@ -77,11 +77,16 @@ internal sealed class FrameUploads
 
     /// <summary>
     /// Once a scene change is over and the scenes the new one asked for are known, the textures
-    /// of every other scene go: the GPU (under a software renderer, the process) holds the scene
-    /// on screen and those it can lead to, not all the art seen since the start.
+    /// of every other scene go when the art's textures have grown past their budget (see
+    /// <see cref="ArtTextures.Evict"/>).
     /// </summary>
     private void LetGoOfOtherScenes(Chompy.Engine.Engine engine)
     {
+        if (_textures.TextureBytes <= ArtTextures.KeptBytes)
+        {
+            _evictPending = false;
+            return;
+        }
         _keep.Clear();
         if (engine.ActiveSceneNeeds is { } needs)
         {
