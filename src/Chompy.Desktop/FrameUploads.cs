@@ -1,3 +1,4 @@
+using System.Globalization;
 using Chompy.Engine;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -97,7 +98,9 @@ internal sealed class FrameUploads
         // Tried again next frame while a scene it leads to is still being prepared.
         if (!_prefetch.AddAskedPictures(_keep)) return;
         _evictPending = false;
-        _textures.Evict(_keep);
+        int evicted = _textures.Evict(_keep);
+        if (evicted > 0)
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Textures of scenes out of reach let go of: {evicted}; {_textures.TextureCount} kept ({_textures.TextureBytes / 1048576.0:F1} MB)"));
     }
 
     /// <summary>
