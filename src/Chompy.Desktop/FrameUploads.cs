@@ -71,7 +71,7 @@ internal sealed class FrameUploads
             _glyphsToUpload = null;
             _textures.Upload(built.Sprites, SceneUploadBudgetMilliseconds);
         }
-        if (engine.SceneLoads != _sceneLoads) SceneBuilt(engine);
+        if (engine.SceneLoads != _sceneLoads) SceneBuilt(engine, firstFrameDrawn);
         if (firstFrameDrawn) AfterFirstFrame();
         if (_evictPending && _prefetchHeldFor == 0 && _sceneToUpload is null) LetGoOfOtherScenes(engine);
     }
@@ -112,7 +112,7 @@ internal sealed class FrameUploads
     /// split between the two frames of the change and none is left for play. What was not
     /// prepared is made as it is first drawn.
     /// </summary>
-    private void SceneBuilt(Chompy.Engine.Engine engine)
+    private void SceneBuilt(Chompy.Engine.Engine engine, bool firstFrameDrawn)
     {
         _sceneLoads = engine.SceneLoads;
         // The worker waits out this frame and the next, which starts the scene; it goes on once
@@ -122,7 +122,8 @@ internal sealed class FrameUploads
         _prefetch.NewScene();
         _evictPending = true;
         if (engine.ActiveSceneNeeds is not { } needs) return;
-        ShowsLastFrame = true;
+        // Before the first frame there is no last frame to show: the new scene is drawn at once.
+        ShowsLastFrame = firstFrameDrawn;
         _glyphsToUpload = _prefetch.TakeReady(needs.Scene);
         _sceneToUpload = needs;
     }
