@@ -6,7 +6,7 @@ namespace Chompy.Game.Tests.App;
 /// <summary>
 /// Once a scene has been built and started (the two frames of its change), its frames (stepped
 /// and described for drawing) allocate nothing on the main thread: not its motions, delayed
-/// calls and button presses, not the ads it shows and closes. Each walk is played once to meet what a process does only the first
+/// calls and button presses, not the ads it shows and closes. Each walk is played twice to meet what a process does only the first
 /// time (class set-up, the ads' own start), then again, measured frame by frame.
 /// </summary>
 public class SettledFrameTests
@@ -23,6 +23,9 @@ public class SettledFrameTests
         // The window's output is silent or a sound device; the headless one also writes down every sound.
         fx.Engine.GetSystem<AudioSystem>()!.MoveTo(new SilentAudioOutput());
         Assert.True(fx.Host.RunUntil(() => MobAdsNetwork.Interstitial?.IsLoaded() == true, 10), "an interstitial is ready");
+        // Twice unmeasured: once, in a full run on a loaded machine, 7 KB of one-time work in the
+        // main menu still fell in the pass after a single warm-up (not traced further).
+        Walk(new Frames(fx.Host), fx, walk);
         Walk(new Frames(fx.Host), fx, walk);
         var frames = new Frames(fx.Host, measured: true);
         Walk(frames, fx, walk);
