@@ -288,6 +288,9 @@ public sealed class ArtTextures : IDisposable
     /// </summary>
     public const long KeptBytes = 64L << 20;
 
+    /// <summary>True once the art's textures hold more than <see cref="KeptBytes"/>, and <see cref="Evict"/> is due.</summary>
+    public bool OverBudget => TextureBytes > KeptBytes;
+
     /// <summary>Bytes of the art's textures on the GPU now.</summary>
     public long TextureBytes
     {
@@ -301,16 +304,15 @@ public sealed class ArtTextures : IDisposable
     }
 
     /// <summary>
-    /// Once the art's textures hold more than <see cref="KeptBytes"/>, lets go of the texture of
-    /// every picture not in <paramref name="keep"/>, so the GPU (under a software renderer, the
-    /// process) holds the pictures of the scene on screen and of the scenes it can lead to, not
-    /// all the art seen since the start. A picture let go of is read back from the picture cache
-    /// when it is needed again: ahead, by the prefetcher, for a scene that loads next, or as it
-    /// is drawn. Returns how many textures went.
+    /// Lets go of the texture of every picture not in <paramref name="keep"/>, so the GPU (under
+    /// a software renderer, the process) holds the pictures of the scene on screen and of the
+    /// scenes it can lead to, not all the art seen since the start; the host asks once the art is
+    /// <see cref="OverBudget"/>. A picture let go of is read back from the picture cache when it
+    /// is needed again: ahead, by the prefetcher, for a scene that loads next, or as it is drawn.
+    /// Returns how many textures went.
     /// </summary>
     public int Evict(HashSet<string> keep)
     {
-        if (TextureBytes <= KeptBytes) return 0;
         int evicted = 0;
         foreach (var (path, entry) in _vector)
         {
@@ -325,7 +327,7 @@ public sealed class ArtTextures : IDisposable
         return evicted;
     }
 
-    /// <summary>Textures on the GPU now (for the figures and the tests).</summary>
+    /// <summary>Textures on the GPU now (for the log line after letting some go).</summary>
     public int TextureCount
     {
         get

@@ -57,7 +57,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private RenderTarget2D? _playfield;
     private Letterbox _box;
     private long _steps;
-    private bool _firstFrameLogged;
+    private bool _firstFrameDrawn;
     private bool _firstFramePresented;
     private bool _afterFirstFrame;
     private bool _closing;
@@ -215,11 +215,11 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         if (_engine is not { } engine) return;
         // MonoGame updates once before its loop and again before the first Draw; the workers ran
         // the start scene's first frame already, so one step before it is drawn is enough.
-        if (!_firstFrameLogged && _steps > 0) return;
+        if (!_firstFrameDrawn && _steps > 0) return;
         // A close already due (--exit-after's time reached by the last step, a close asked for
         // meanwhile) ends the game here, without another step or the work that follows the first frame.
         if (CloseNow(engine)) return;
-        if (_firstFrameLogged && !_afterFirstFrame)
+        if (_firstFrameDrawn && !_afterFirstFrame)
         {
             _afterFirstFrame = true;
             _uploads!.FirstFrameDrawn(engine);
@@ -236,7 +236,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         engine.Screen.Width = _box.Width;
         engine.Screen.Height = _box.Height;
 
-        if (_firstFrameLogged) _sound.MoveOverWhenOpen(engine, _prefetch);
+        if (_firstFrameDrawn) _sound.MoveOverWhenOpen(engine, _prefetch);
         bool kiosk = DeviceServices.Active.Kiosk;
         _window.ApplyFullScreenKey(_graphics, kiosk);
         // No pointer over the playfield in kiosk mode, for a child at a touch screen.
@@ -247,7 +247,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         engine.Step(StepSeconds);
         _steps++;
         _window.Remember(_graphics, engine.Clock.HostNow);
-        _uploads!.AfterStep(engine, _firstFrameLogged);
+        _uploads!.AfterStep(engine, _firstFrameDrawn);
 
         CloseNow(engine);
         base.Update(gameTime);
@@ -257,7 +257,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private bool CloseNow(Chompy.Engine.Engine engine)
     {
         // Never before the first frame is drawn, so even --exit-after 0 shows (and times) one.
-        if (_firstFrameLogged && _options.ExitAfter is { } exitAfter && engine.Clock.HostNow >= exitAfter) _closing = true;
+        if (_firstFrameDrawn && _options.ExitAfter is { } exitAfter && engine.Clock.HostNow >= exitAfter) _closing = true;
         if (_closeAsked) _closing = true;
         if (!_closing || _options.Screenshot is not null) return false;
         Exit();
@@ -283,9 +283,9 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
             _present.End();
         }
 
-        if (!_firstFrameLogged)
+        if (!_firstFrameDrawn)
         {
-            _firstFrameLogged = true;
+            _firstFrameDrawn = true;
             // From here on the game plays: the collector is asked to avoid stopping it for full
             // collections, and to clean up the oldest objects alongside the game where it can.
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
@@ -343,7 +343,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         if (_engine is not { } engine) return;
         // A frame counts until it is on the screen: drawn straight into the back buffer, a
         // software renderer does most of its work as the frame is presented.
-        if (_firstFrameLogged && !_firstFramePresented)
+        if (_firstFrameDrawn && !_firstFramePresented)
         {
             _firstFramePresented = true;
             double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -83,7 +83,7 @@ internal sealed class FrameUploads
     /// </summary>
     private void LetGoOfOtherScenes(Chompy.Engine.Engine engine)
     {
-        if (_textures.TextureBytes <= ArtTextures.KeptBytes)
+        if (!_textures.OverBudget)
         {
             _evictPending = false;
             return;

@@ -47,7 +47,7 @@ public sealed class ScenePrefetcher : IScenePreparer
         /// <summary>The scene loads next for certain; its pictures may go on the GPU before it is built.</summary>
         public bool LoadsNext { get; internal set; }
 
-        /// <summary>Made as the scene that loads next: the pictures it shows read into memory and its sounds given device buffers.</summary>
+        /// <summary>Made as the scene that loads next: its sounds given device buffers and, unless that was asked for only while they were being made, its pictures read into memory.</summary>
         internal bool MadeForNext { get; set; }
 
         /// <summary>Completes when the worker is done with the plan, ready or failed.</summary>
