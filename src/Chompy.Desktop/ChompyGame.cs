@@ -156,6 +156,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         // The first frame uploads only the pictures it draws; the rest of the scene's follow once it is drawn.
     }
 
+    private DrawList? _warmList;
+
     private static readonly Sprite WarmSprite = Sprite.FromImage("warm-up", new PixelImage(2, 2, new byte[16]));
 
     /// <summary>
@@ -165,13 +167,39 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     /// </summary>
     private void WarmDrawing()
     {
-        var list = new DrawList();
-        list.AddSprite(WarmSprite, System.Numerics.Matrix3x2.Identity, Chompy.Engine.Color.White);
-        list.AddRect(0, 0, 8, 8, Chompy.Engine.Color.White);
+        _warmList = new DrawList();
+        _warmList.AddSprite(WarmSprite, System.Numerics.Matrix3x2.Identity, Chompy.Engine.Color.White);
+        _warmList.AddRect(0, 0, 8, 8, Chompy.Engine.Color.White);
         // Into what the first frame draws into and clears: the GL driver makes its program for that target.
         BeginFrameTarget(DrawsStraight(0));
-        _painter!.Paint(list);
+        _painter!.Paint(_warmList);
         GraphicsDevice.SetRenderTarget(null);
+    }
+
+    /// <summary>
+    /// The same drawing again in the frame after the first, before its clear (so nothing of it
+    /// shows), with a kept mesh. A software GL driver makes its programs per state: a rectangle
+    /// drawn after a frame of sprites meets a state the very first drawing never did, and a kept
+    /// mesh (the Candy game's thread) has a program of its own. Without this each was made the
+    /// first time it showed in play (the banner ad in the main menu, a game's bar, the thread),
+    /// stopping that frame for 15 to 50 ms on a first and a second launch. The start scene's
+    /// second frame takes that time instead, once, while the loading screen has only just shown.
+    /// </summary>
+    private void WarmDrawingAgain()
+    {
+        if (_warmList is not { } list) return;
+        _warmList = null;
+        var mesh = new MeshBuffer(3);
+        mesh.AddVertex(new System.Numerics.Vector2(0, 0), Chompy.Engine.Color.White);
+        mesh.AddVertex(new System.Numerics.Vector2(8, 0), Chompy.Engine.Color.White);
+        mesh.AddVertex(new System.Numerics.Vector2(0, 8), Chompy.Engine.Color.White);
+        list.AddMesh(mesh, System.Numerics.Matrix3x2.Identity, Chompy.Engine.Color.White);
+        list.AddSprite(WarmSprite, System.Numerics.Matrix3x2.Identity, Chompy.Engine.Color.White);
+        list.AddRect(0, 0, 8, 8, Chompy.Engine.Color.White);
+        // Twice, so that each kind of drawing also meets the state the others leave behind.
+        _painter!.Paint(list);
+        _painter.Paint(list);
+        _painter.Forget(mesh);
     }
 
     /// <summary>
@@ -271,6 +299,7 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         var list = _uploads!.ShowsLastFrame ? _composer!.List : _composer!.Compose(engine);
         bool straight = DrawsStraight(engine.Clock.HostNow);
         BeginFrameTarget(straight);
+        if (_firstFrameDrawn) WarmDrawingAgain();
         GraphicsDevice.Clear(DrawListPainter.Premultiplied(list.Background.WithAlpha(1f)));
         _painter!.Paint(list);
         if (!straight)

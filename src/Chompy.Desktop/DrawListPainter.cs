@@ -210,6 +210,14 @@ public sealed class DrawListPainter : IDisposable
         gpu.Uploaded = count;
     }
 
+    /// <summary>Lets go of the GPU copy of a mesh that will not be drawn again.</summary>
+    public void Forget(MeshBuffer mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var gpu)) return;
+        gpu.Buffer?.Dispose();
+        _meshes.Remove(mesh);
+    }
+
     private sealed class GpuMesh
     {
         public DynamicVertexBuffer? Buffer;
