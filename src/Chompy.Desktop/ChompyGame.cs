@@ -427,7 +427,15 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _input.Engine = null;
         _sound.Close();
         base.OnExiting(sender, args);
+        ClosedInOrder = true;
     }
+
+    /// <summary>
+    /// True once the game has closed the way it should: its workers stopped and joined, its
+    /// preferences and window place written, its log said. What is left (the GL device, the
+    /// window, the sound device) goes with the process.
+    /// </summary>
+    public bool ClosedInOrder { get; private set; }
 
     protected override void Dispose(bool disposing)
     {

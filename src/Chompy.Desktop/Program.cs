@@ -97,8 +97,14 @@ public static class Program
         {
             // A game that stopped before its first frame still shows what it said.
             if (game?.WindowReady == true) Log.StartEcho();
-            try { game?.Dispose(); }
-            catch (Exception e) { Log.Warning($"Closing the window failed: {e.GetType().Name}"); }
+            // After an orderly close the process ends at once: taking the GL driver, the window
+            // and the sound device down one object at a time only kept it alive about 15 ms
+            // longer. Anything else still disposes, which lets the workers finish first.
+            if (game?.ClosedInOrder != true)
+            {
+                try { game?.Dispose(); }
+                catch (Exception e) { Log.Warning($"Closing the window failed: {e.GetType().Name}"); }
+            }
             Log.OpenFile(null);
         }
         return game.ExitCode;
