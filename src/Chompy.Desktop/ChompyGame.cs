@@ -167,7 +167,8 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     /// </summary>
     private void WarmDrawing()
     {
-        _warmList = new DrawList();
+        // Room for what the two warm-ups put in it, not a frame's worth: it waits for the second frame.
+        _warmList = new DrawList(vertexCapacity: 16, commandCapacity: 8);
         _warmList.AddSprite(WarmSprite, System.Numerics.Matrix3x2.Identity, Chompy.Engine.Color.White);
         _warmList.AddRect(0, 0, 8, 8, Chompy.Engine.Color.White);
         // Into what the first frame draws into and clears: the GL driver makes its program for that target.
