@@ -70,13 +70,13 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     /// <summary>The game's font, a rounded sans under the SIL Open Font Licence.</summary>
     public static string FontPath => Assets.PathOf("fonts/Quicksand-Bold.ttf");
 
-    public ChompyGame(SceneRegistry registry, SceneInfo start, HostSettings settings, LaunchOptions options, Task? artWarmUp = null)
+    public ChompyGame(SceneRegistry registry, SceneInfo start, HostSettings settings, LaunchOptions options, Task? artWarmUp = null, Task<WindowPlacement?>? savedWindow = null)
     {
         // The window exists once the base constructor has run; only then do the workers start, so
         // a machine with no display hears nothing from them (no log lines, no sound device opened:
         // that waits for the GL device).
         _artWarmUp = artWarmUp;
-        _window = new WindowKeeper(Window, settings.DataDir);
+        _window = new WindowKeeper(Window, settings.DataDir, savedWindow);
         settings.ScreenWidth = _window.Opening.Width;
         settings.ScreenHeight = _window.Opening.Height;
         var box = Letterbox.Fit(settings.ScreenWidth, settings.ScreenHeight);

@@ -44,6 +44,8 @@ public static class Program
             Console.Error.WriteLine($"The data folder \"{options.DataDir}\" is not a usable path: {e.Message}");
             return 2;
         }
+        // The window's saved size decides how the window opens; it is read while the rest starts.
+        var savedWindow = Task.Run(() => WindowPlacement.Load(dataDir));
         // Log lines reach standard error once the window has drawn its first frame (those said
         // before are written out then), so a machine with no display gets one clear sentence.
         Log.OpenFile(Path.Combine(dataDir, HeadlessHost.LogFileName));
@@ -74,7 +76,7 @@ public static class Program
         try
         {
             // The engine and its start scene are built on workers while the window's GL device opens.
-            game = new ChompyGame(registry, start, settings, options, warmUp);
+            game = new ChompyGame(registry, start, settings, options, warmUp, savedWindow);
             game.Run();
         }
         catch (Exception e) when (game is null || !game.WindowReady)

@@ -18,12 +18,14 @@ internal sealed class WindowKeeper
     private bool _toggleFullScreen;
     private bool _kioskFullScreen;
 
-    public WindowKeeper(GameWindow window, string folder)
+    /// <param name="saved">The saved placement being read already (see <see cref="WindowPlacement.Load"/>); without it, it is read here.</param>
+    public WindowKeeper(GameWindow window, string folder, Task<WindowPlacement?>? saved = null)
     {
         _window = window;
         _folder = folder;
         // The window opens at the size the player left it at, or the largest that fits the display.
-        Opening = WindowPlacement.Choose(WindowPlacement.Load(folder), Sdl.UsableBounds(window.Handle));
+        var placement = saved is null ? WindowPlacement.Load(folder) : saved.GetAwaiter().GetResult();
+        Opening = WindowPlacement.Choose(placement, Sdl.UsableBounds(window.Handle));
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
     }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Chompy.Engine;
 
 namespace Chompy.Desktop;
@@ -42,25 +41,98 @@ public sealed record WindowPlacement(int Width, int Height, int? X = null, int? 
         return onDisplay ? saved : saved with { X = null, Y = null };
     }
 
+    /// <summary>More than a placement could ever take; a bigger file is not read.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     /// <summary>The placement saved in <paramref name="folder"/>, or null when there is none or it makes no sense.</summary>
     public static WindowPlacement? Load(string folder)
     {
         string path = Path.Combine(folder, FileName);
         try
         {
-            if (!File.Exists(path)) return null;
-            var saved = JsonSerializer.Deserialize(File.ReadAllText(path), WindowJson.Default.Stored);
+            switch (FileKind.At(path))
+            {
+                case FileKind.Of.Missing:
+                    return null;
+                case FileKind.Of.Regular:
+                    break;
+                default:
+                    // A pipe would hold the launch forever and a device would never end.
+                    Log.Warning("Window size in " + FileName + " is not a regular file; opening at the fitting size");
+                    return null;
+            }
+            if (!TryRead(path, out var bytes) || !TryParse(bytes, out var saved))
+            {
+                Log.Warning("Window size in " + FileName + " could not be read; opening at the fitting size");
+                return null;
+            }
             if (saved is null || saved.Width < MinimumHeight / 2 || saved.Height < MinimumHeight || saved.Width > 16384 || saved.Height > 16384)
             {
                 Log.Warning("Window size in " + FileName + " makes no sense; opening at the fitting size");
                 return null;
             }
-            return new WindowPlacement(saved.Width, saved.Height, saved.X, saved.Y);
+            return saved;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Window size in " + FileName + " could not be read; opening at the fitting size");
             return null;
+        }
+    }
+
+    private static bool TryRead(string path, out byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        bytes = new byte[MaxFileBytes + 1];
+        int read = 0;
+        for (int n; read < bytes.Length && (n = stream.Read(bytes, read, bytes.Length - read)) > 0;) read += n;
+        if (read > MaxFileBytes) return false;
+        Array.Resize(ref bytes, read);
+        return true;
+    }
+
+    /// <summary>
+    /// Reads the file's one object with the JSON reader itself: the serializer's first use costs
+    /// the window's opening about 17 ms. Names are matched exactly, other keys are skipped, and a
+    /// size that is not a whole number (or a top level that is not one object) fails the read;
+    /// <c>null</c> alone is read as no placement.
+    /// </summary>
+    public static bool TryParse(ReadOnlySpan<byte> json, out WindowPlacement? placement)
+    {
+        placement = null;
+        try
+        {
+            var reader = new Utf8JsonReader(json);
+            if (!reader.Read()) return false;
+            if (reader.TokenType == JsonTokenType.Null) return !reader.Read();
+            if (reader.TokenType != JsonTokenType.StartObject) return false;
+            int width = 0, height = 0;
+            int? x = null, y = null;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool isWidth = reader.ValueTextEquals("width"u8), isHeight = reader.ValueTextEquals("height"u8);
+                bool isX = reader.ValueTextEquals("x"u8), isY = reader.ValueTextEquals("y"u8);
+                if (!reader.Read()) return false;
+                if (!isWidth && !isHeight && !isX && !isY)
+                {
+                    reader.Skip();
+                    continue;
+                }
+                int? value = null;
+                if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int number)) value = number;
+                else if (reader.TokenType != JsonTokenType.Null || isWidth || isHeight) return false;
+                if (isWidth) width = value!.Value;
+                else if (isHeight) height = value!.Value;
+                else if (isX) x = value;
+                else y = value;
+            }
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) return false;
+            placement = new WindowPlacement(width, height, x, y);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
         }
     }
 
@@ -72,7 +144,16 @@ public sealed record WindowPlacement(int Width, int Height, int? X = null, int? 
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(temporary, JsonSerializer.Serialize(new Stored { Width = Width, Height = Height, X = X, Y = Y }, WindowJson.Default.Stored));
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+            using (var writer = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true }))
+            {
+                writer.WriteStartObject();
+                writer.WriteNumber("width"u8, Width);
+                writer.WriteNumber("height"u8, Height);
+                if (X is { } x) writer.WriteNumber("x"u8, x); else writer.WriteNull("x"u8);
+                if (Y is { } y) writer.WriteNumber("y"u8, y); else writer.WriteNull("y"u8);
+                writer.WriteEndObject();
+            }
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -80,16 +161,4 @@ public sealed record WindowPlacement(int Width, int Height, int? X = null, int? 
             Log.Info("Window size not saved: " + e.Message);
         }
     }
-
-    internal sealed class Stored
-    {
-        [JsonPropertyName("width")] public int Width { get; set; }
-        [JsonPropertyName("height")] public int Height { get; set; }
-        [JsonPropertyName("x")] public int? X { get; set; }
-        [JsonPropertyName("y")] public int? Y { get; set; }
-    }
 }
-
-[JsonSerializable(typeof(WindowPlacement.Stored))]
-[JsonSourceGenerationOptions(WriteIndented = true)]
-internal sealed partial class WindowJson : JsonSerializerContext;

@@ -8,7 +8,7 @@ namespace Chompy.Engine;
 /// same on every architecture); elsewhere anything that is not a folder counts as a file, and the
 /// read's size limit is what guards.
 /// </summary>
-internal static partial class FileKind
+public static partial class FileKind
 {
     public enum Of
     {

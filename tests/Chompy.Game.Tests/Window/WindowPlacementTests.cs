@@ -50,6 +50,17 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData("{\"width\":-3,\"height\":600}", null, null)]
     [InlineData("{\"width\":300,\"height\":99999999}", null, null)]
     [InlineData("{\"width\":\"wide\"}", null, null)]
+    [InlineData("{\"width\":300,\"height\":600,\"x\":null,\"y\":null}", 300, 600)]
+    [InlineData("{\"width\":300,\"height\":600,\"later\":{\"a\":[1,{\"b\":2}]}}", 300, 600)]
+    [InlineData("{\"width\":300,\"height\":600,\"width\":310}", 310, 600)]
+    [InlineData("{\"Width\":300,\"Height\":600}", null, null)]
+    [InlineData("{\"width\":300.5,\"height\":600}", null, null)]
+    [InlineData("{\"width\":null,\"height\":600}", null, null)]
+    [InlineData("{\"width\":300,\"height\":600,\"x\":\"left\"}", null, null)]
+    [InlineData("{\"width\":300,\"height\":600} and more", null, null)]
+    [InlineData("{\"width\":300,\"height\":600", null, null)]
+    [InlineData("[300, 600]", null, null)]
+    [InlineData("null", null, null)]
     [InlineData("not json at all", null, null)]
     [InlineData("", null, null)]
     public void A_damaged_window_file_is_ignored_with_a_warning(string text, int? width, int? height)
@@ -60,6 +71,59 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal(width, loaded?.Width);
         Assert.Equal(height, loaded?.Height);
         if (width is null) Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(WindowPlacement.FileName));
+        else Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(300, 600, 5, 6)]
+    [InlineData(450, 800, -1900, 40)]   // on a display left of the main one
+    [InlineData(300, 600, null, null)]
+    public void A_saved_placement_reads_back_as_it_was(int width, int height, int? x, int? y)
+    {
+        var placement = new WindowPlacement(width, height, x, y);
+        placement.Save(Dir);
+        Log.Clear();
+        Assert.Equal(placement, WindowPlacement.Load(Dir));
+        Assert.Empty(Log.Entries);
+        Assert.False(File.Exists(Path.Combine(Dir, WindowPlacement.FileName + ".tmp")));
+    }
+
+    [Theory]
+    [InlineData("a named pipe", "is not a regular file")]
+    [InlineData("a link to /dev/zero", "is not a regular file")]
+    [InlineData("a folder", "is not a regular file")]
+    [InlineData("a file of 64 KiB and a byte", "could not be read")]
+    public async Task A_window_file_that_is_not_a_small_regular_file_is_not_read(string kind, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) Assert.Skip("devices and named pipes as Linux has them");
+        string path = Path.Combine(Dir, WindowPlacement.FileName);
+        switch (kind)
+        {
+            case "a named pipe":
+                using (var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!)
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+                break;
+            case "a link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "a folder":
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                // A good placement padded with blanks: only its size is against it.
+                File.WriteAllText(path, "{\"width\":300,\"height\":600}" + new string(' ', WindowPlacement.MaxFileBytes));
+                break;
+        }
+        Log.Clear();
+        // On a worker, so a read that blocks (a pipe with no writer) fails the test instead of hanging it.
+        var cancel = TestContext.Current.CancellationToken;
+        var loaded = await Task.Run(() => WindowPlacement.Load(Dir), cancel).WaitAsync(TimeSpan.FromSeconds(10), cancel);
+        Assert.Null(loaded);
+        var warning = Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(WindowPlacement.FileName + " " + reason, warning.Message);
     }
 
     [Fact]
