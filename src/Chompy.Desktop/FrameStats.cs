@@ -65,6 +65,7 @@ public sealed class FrameStats
         _collectionsAtStart = GC.CollectionCount(0);
         _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         _frameStart = Stopwatch.GetTimestamp();
+        FrameEvents.Log.FrameBegin();
     }
 
     public void EndFrame(Chompy.Engine.Engine engine)
@@ -97,6 +98,7 @@ public sealed class FrameStats
         if (engine.SceneLoads != _loads)
         {
             _loads = engine.SceneLoads;
+            FrameEvents.Log.SceneVisit(Scenes.Active?.Name ?? "?");
             var from = _visitCount > 0 ? _visits[_visitCount - 1].To : null;
             if (_visitCount < _visits.Length) _visitCount++;
             _visits[_visitCount - 1] = new Visit { From = from, To = Scenes.Active };
@@ -110,6 +112,7 @@ public sealed class FrameStats
             if (collected) v.ChangeCollections++;
             return;
         }
+        FrameEvents.Log.SettledFrameEnd(allocated, v.Frames);
         v.Settled++;
         v.SettledTotal += ms;
         v.SettledLongest = Math.Max(v.SettledLongest, ms);
@@ -185,5 +188,35 @@ public sealed class FrameStats
         int space = field.IndexOf(' ');
         return long.TryParse(space < 0 ? field : field[..space], NumberStyles.None, CultureInfo.InvariantCulture, out long kb)
             ? Bytes(kb * 1024) : "?";
+    }
+}
+
+/// <summary>
+/// The frame marks an allocation trace needs to tell settled frames from the rest (see
+/// bench/window-allocs.sh). Nothing is written unless a trace session listens, and a trimmed
+/// build (the published game) leaves event sources out altogether.
+/// </summary>
+[System.Diagnostics.Tracing.EventSource(Name = "Chompy-Frames")]
+internal sealed class FrameEvents : System.Diagnostics.Tracing.EventSource
+{
+    public static readonly FrameEvents Log = new();
+
+    [System.Diagnostics.Tracing.Event(1)]
+    public void FrameBegin()
+    {
+        if (IsEnabled()) WriteEvent(1);
+    }
+
+    /// <summary>A settled frame has ended, having allocated <paramref name="bytes"/> on the main thread; <paramref name="frame"/> counts the visit's frames.</summary>
+    [System.Diagnostics.Tracing.Event(2)]
+    public void SettledFrameEnd(long bytes, long frame)
+    {
+        if (IsEnabled()) WriteEvent(2, bytes, frame);
+    }
+
+    [System.Diagnostics.Tracing.Event(3)]
+    public void SceneVisit(string scene)
+    {
+        if (IsEnabled()) WriteEvent(3, scene);
     }
 }
