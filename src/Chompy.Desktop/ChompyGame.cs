@@ -160,6 +160,10 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
 
     private static readonly Sprite WarmSprite = Sprite.FromImage("warm-up", new PixelImage(2, 2, new byte[16]));
 
+    // The art's pictures are of any size: a software GL driver makes other programs for textures
+    // whose sides are not powers of two, and again for one scaled after a rectangle.
+    private static readonly Sprite WarmArtSprite = Sprite.FromImage("warm-up-art", new PixelImage(3, 3, new byte[36]));
+
     /// <summary>
     /// Draws a sprite and a rectangle once, off screen, so the GPU program and the
     /// drawing code are ready before the first real frame; it runs while the start-up workers are
@@ -174,7 +178,21 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         // Into what the first frame draws into and clears: the GL driver makes its program for that target.
         BeginFrameTarget(DrawsStraight(0));
         _painter!.Paint(_warmList);
+        // On a first launch the workers are still drawing the start scene's pictures, and the main
+        // thread would only wait for them: the programs for the art's own textures are made
+        // meanwhile. Without it a first launch's first frame made them itself, 70 ms (the picture
+        // cache is warm later, the workers are done by now, and the second frame makes them).
+        if (!_prepared.IsCompleted) _painter.Paint(WhileWaiting());
         GraphicsDevice.SetRenderTarget(null);
+    }
+
+    private static DrawList WhileWaiting()
+    {
+        var list = new DrawList(vertexCapacity: 16, commandCapacity: 4);
+        list.AddSprite(WarmArtSprite, System.Numerics.Matrix3x2.Identity, Chompy.Engine.Color.White);
+        list.AddRect(0, 0, 8, 8, Chompy.Engine.Color.White);
+        list.AddSprite(WarmArtSprite, System.Numerics.Matrix3x2.CreateScale(0.5f, 0.56f), Chompy.Engine.Color.White);
+        return list;
     }
 
     /// <summary>
