@@ -158,16 +158,18 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
 
     private DrawList? _warmList;
 
-    private static readonly Sprite WarmSprite = Sprite.FromImage("warm-up", new PixelImage(2, 2, new byte[16]));
-
-    // The art's pictures are of any size: a software GL driver makes other programs for textures
-    // whose sides are not powers of two, and again for one scaled after a rectangle.
-    private static readonly Sprite WarmArtSprite = Sprite.FromImage("warm-up-art", new PixelImage(3, 3, new byte[36]));
+    // Three pixels a side, as no side of the art's pictures is a power of two (see WarmDrawing).
+    private static readonly Sprite WarmSprite = Sprite.FromImage("warm-up", new PixelImage(3, 3, new byte[36]));
 
     /// <summary>
-    /// Draws a sprite and a rectangle once, off screen, so the GPU program and the
-    /// drawing code are ready before the first real frame; it runs while the start-up workers are
-    /// still finishing the scene. (Its texts' glyphs are rasterised by those workers.)
+    /// Draws a sprite, a rectangle and the sprite scaled once, off screen, so the GPU programs and
+    /// the drawing code are ready before the first real frame; it runs while the start-up workers
+    /// are still finishing the scene. (Its texts' glyphs are rasterised by those workers.) A
+    /// software GL driver makes its programs per state: one for textures whose sides are powers of
+    /// two and another for the rest, and one more for a sprite scaled after a rectangle. So no
+    /// texture of the game has such a side (the white one of the rectangles and the font's atlas
+    /// are 3 and 511 pixels), and the warm-up meets the states the first frame does: on a first
+    /// launch, when the driver has nothing cached, that frame's drawing then took 9 ms, not 70.
     /// </summary>
     private void WarmDrawing()
     {
@@ -175,24 +177,11 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _warmList = new DrawList(vertexCapacity: 16, commandCapacity: 8);
         _warmList.AddSprite(WarmSprite, System.Numerics.Matrix3x2.Identity, Chompy.Engine.Color.White);
         _warmList.AddRect(0, 0, 8, 8, Chompy.Engine.Color.White);
+        _warmList.AddSprite(WarmSprite, System.Numerics.Matrix3x2.CreateScale(0.5f, 0.56f), Chompy.Engine.Color.White);
         // Into what the first frame draws into and clears: the GL driver makes its program for that target.
         BeginFrameTarget(DrawsStraight(0));
         _painter!.Paint(_warmList);
-        // On a first launch the workers are still drawing the start scene's pictures, and the main
-        // thread would only wait for them: the programs for the art's own textures are made
-        // meanwhile. Without it a first launch's first frame made them itself, 70 ms (the picture
-        // cache is warm later, the workers are done by now, and the second frame makes them).
-        if (!_prepared.IsCompleted) _painter.Paint(WhileWaiting());
         GraphicsDevice.SetRenderTarget(null);
-    }
-
-    private static DrawList WhileWaiting()
-    {
-        var list = new DrawList(vertexCapacity: 16, commandCapacity: 4);
-        list.AddSprite(WarmArtSprite, System.Numerics.Matrix3x2.Identity, Chompy.Engine.Color.White);
-        list.AddRect(0, 0, 8, 8, Chompy.Engine.Color.White);
-        list.AddSprite(WarmArtSprite, System.Numerics.Matrix3x2.CreateScale(0.5f, 0.56f), Chompy.Engine.Color.White);
-        return list;
     }
 
     /// <summary>

@@ -38,9 +38,13 @@ public sealed class DrawListPainter : IDisposable
         _vertices = new VertexPositionColorTexture[Math.Max(vertexCapacity, 16)];
         _batch = new SpriteBatch(device);
         _effect = new SpriteEffect(device);
-        _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        // Three pixels a side, not one: the GL driver then draws rectangles with the programs of the
+        // art's textures, none of whose sides is a power of two (see ChompyGame.WarmDrawing).
+        _white = new Texture2D(device, 3, 3, false, SurfaceFormat.Color);
         // As bytes, the way the pictures go up: each other element type is one more generic upload path for the JIT to compile.
-        _white.SetData(new byte[] { 255, 255, 255, 255 });
+        var whitePixels = new byte[3 * 3 * 4];
+        Array.Fill(whitePixels, (byte)255);
+        _white.SetData(whitePixels);
         _textures = textures;
         Text = text;
         // Made now rather than at the first long line, so that the first drag does not pay for it.

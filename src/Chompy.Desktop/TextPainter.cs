@@ -35,9 +35,10 @@ public sealed class TextPainter : IDisposable
         if (FontFile.Read(fontPath) is not { } data) return;
         try
         {
-            // A 512 x 512 atlas holds every text of a scene; the font adds another when one fills up.
+            // A 511 x 511 atlas holds every text of a scene; the font adds another when one fills up.
             // The first frame uploads the atlas it creates, so a smaller one reaches the screen sooner.
-            _fonts = new FontSystem(new FontSystemSettings { FontLoader = _loader, TextureWidth = 512, TextureHeight = 512 });
+            // Not 512: a side that is a power of two costs the GL driver programs of its own (see ChompyGame.WarmDrawing).
+            _fonts = new FontSystem(new FontSystemSettings { FontLoader = _loader, TextureWidth = 511, TextureHeight = 511 });
             _fonts.AddFont(data);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -96,6 +96,19 @@ public static class SvgRasterizer
         const string Tiny = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\" height=\"4\" viewBox=\"0 0 4 4\">"
             + "<defs><linearGradient id=\"g\"><stop offset=\"0\" stop-color=\"#fff\"/></linearGradient></defs>"
             + "<circle cx=\"2\" cy=\"2\" r=\"1.5\" fill=\"url(#g)\" stroke=\"#000\" stroke-width=\"0.5\" opacity=\"0.5\"/></svg>";
+        // The first paint makes Skia's default font manager (about 80 ms here, though the art draws
+        // no text); the SVG reader's own first use, about as long, goes on beside it.
+        var fonts = Task.Run(() =>
+        {
+            try
+            {
+                using var paint = new SKPaint();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The drawing below finds out, and says so.
+            }
+        });
         try
         {
             using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(Tiny));
@@ -109,6 +122,7 @@ public static class SvgRasterizer
         {
             Log.Warning("SVG drawing could not be readied");
         }
+        fonts.Wait();
     }
 
     /// <summary>
