@@ -162,14 +162,15 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
     private static readonly Sprite WarmSprite = Sprite.FromImage("warm-up", new PixelImage(3, 3, new byte[36]));
 
     /// <summary>
-    /// Draws a sprite, a rectangle and the sprite scaled once, off screen, so the GPU programs and
-    /// the drawing code are ready before the first real frame; it runs while the start-up workers
-    /// are still finishing the scene. (Its texts' glyphs are rasterised by those workers.) A
-    /// software GL driver makes its programs per state: one for textures whose sides are powers of
-    /// two and another for the rest, and one more for a sprite scaled after a rectangle. So no
-    /// texture of the game has such a side (the white one of the rectangles and the font's atlas
-    /// are 3 and 511 pixels), and the warm-up meets the states the first frame does: on a first
-    /// launch, when the driver has nothing cached, that frame's drawing then took 9 ms, not 70.
+    /// Draws a sprite and a rectangle once, off screen, so the GPU program and the drawing code
+    /// are ready before the first real frame; it runs while the start-up workers are still
+    /// finishing the scene. (Its texts' glyphs are rasterised by those workers.) A software GL
+    /// driver makes its programs per state, and textures with a side that is a power of two get
+    /// programs of their own. The art's pictures, drawn at the window's scale, almost never have
+    /// such a side, so the game's own textures have none either (the warm-up sprite, the
+    /// rectangles' white texture and the font's atlas are 3, 3 and 511 pixels): on a first launch,
+    /// when the driver has nothing cached, one set of programs is made instead of two, and the
+    /// first frame's drawing took 35 ms instead of 70.
     /// </summary>
     private void WarmDrawing()
     {
@@ -177,7 +178,6 @@ public sealed class ChompyGame : Microsoft.Xna.Framework.Game
         _warmList = new DrawList(vertexCapacity: 16, commandCapacity: 8);
         _warmList.AddSprite(WarmSprite, System.Numerics.Matrix3x2.Identity, Chompy.Engine.Color.White);
         _warmList.AddRect(0, 0, 8, 8, Chompy.Engine.Color.White);
-        _warmList.AddSprite(WarmSprite, System.Numerics.Matrix3x2.CreateScale(0.5f, 0.56f), Chompy.Engine.Color.White);
         // Into what the first frame draws into and clears: the GL driver makes its program for that target.
         BeginFrameTarget(DrawsStraight(0));
         _painter!.Paint(_warmList);

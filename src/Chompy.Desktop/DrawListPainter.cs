@@ -39,7 +39,7 @@ public sealed class DrawListPainter : IDisposable
         _batch = new SpriteBatch(device);
         _effect = new SpriteEffect(device);
         // Three pixels a side, not one: the GL driver then draws rectangles with the programs of the
-        // art's textures, none of whose sides is a power of two (see ChompyGame.WarmDrawing).
+        // art's textures, whose sides are almost never powers of two (see ChompyGame.WarmDrawing).
         _white = new Texture2D(device, 3, 3, false, SurfaceFormat.Color);
         // As bytes, the way the pictures go up: each other element type is one more generic upload path for the JIT to compile.
         var whitePixels = new byte[3 * 3 * 4];
