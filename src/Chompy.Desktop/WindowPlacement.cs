@@ -61,7 +61,7 @@ public sealed record WindowPlacement(int Width, int Height, int? X = null, int? 
                     Log.Warning("Window size in " + FileName + " is not a regular file; opening at the fitting size");
                     return null;
             }
-            if (!TryRead(path, out var bytes) || !TryParse(bytes, out var saved))
+            if (!FileKind.ReadAtMost(path, MaxFileBytes, out var bytes) || !TryParse(bytes, out var saved))
             {
                 Log.Warning("Window size in " + FileName + " could not be read; opening at the fitting size");
                 return null;
@@ -78,17 +78,6 @@ public sealed record WindowPlacement(int Width, int Height, int? X = null, int? 
             Log.Warning("Window size in " + FileName + " could not be read; opening at the fitting size");
             return null;
         }
-    }
-
-    private static bool TryRead(string path, out byte[] bytes)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
-        bytes = new byte[MaxFileBytes + 1];
-        int read = 0;
-        for (int n; read < bytes.Length && (n = stream.Read(bytes, read, bytes.Length - read)) > 0;) read += n;
-        if (read > MaxFileBytes) return false;
-        Array.Resize(ref bytes, read);
-        return true;
     }
 
     /// <summary>

@@ -4,7 +4,7 @@ namespace Chompy.Engine;
 
 /// <summary>
 /// Tells what stands at a path, following links, without opening it (a store reads only from a
-/// regular file), and renames one without ever opening it. On Linux the kernel says (statx, whose layout is the
+/// regular file), reads such a file up to a limit, and renames one without ever opening it. On Linux the kernel says (statx, whose layout is the
 /// same on every architecture); elsewhere anything that is not a folder counts as a file, and the
 /// read's size limit is what guards.
 /// </summary>
@@ -59,6 +59,24 @@ public static partial class FileKind
         }
         if (Directory.Exists(path)) return Of.Folder;
         return File.Exists(path) ? Of.Regular : Of.Missing;
+    }
+
+    /// <summary>
+    /// The bytes of the regular file at <paramref name="path"/> (ask <see cref="At"/> first), false
+    /// when it holds more than <paramref name="maxBytes"/> (it may have grown since it was looked at).
+    /// </summary>
+    public static bool ReadAtMost(string path, int maxBytes, out byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1, FileOptions.SequentialScan);
+        var buffer = new byte[(int)Math.Min(stream.Length, maxBytes) + 1];
+        int read = 0;
+        for (int n; read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0;)
+        {
+            read += n;
+            if (read == buffer.Length && read <= maxBytes) Array.Resize(ref buffer, Math.Min(buffer.Length * 2, maxBytes + 1));
+        }
+        bytes = buffer.AsSpan(0, read).ToArray();
+        return read <= maxBytes;
     }
 
     /// <summary>

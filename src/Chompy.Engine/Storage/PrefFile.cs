@@ -49,7 +49,7 @@ internal sealed class PrefFile
         long newer = 0;
         try
         {
-            reason = ReadAtMost(out var bytes) ? PrefFormat.Read(bytes, into, out newer) : $"it is larger than {MaxBytes / (1 << 20)} MiB";
+            reason = FileKind.ReadAtMost(FilePath, MaxBytes, out var bytes) ? PrefFormat.Read(bytes, into, out newer) : $"it is larger than {MaxBytes / (1 << 20)} MiB";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -65,21 +65,6 @@ internal sealed class PrefFile
         if (reason is null) return;
         into.Clear();
         MoveAside(reason);
-    }
-
-    /// <summary>The file's bytes, false when it holds more than <see cref="MaxBytes"/> (it may have grown since it was looked at).</summary>
-    private bool ReadAtMost(out byte[] bytes)
-    {
-        using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1, FileOptions.SequentialScan);
-        var buffer = new byte[(int)Math.Min(stream.Length, MaxBytes) + 1];
-        int read = 0;
-        for (int n; read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0;)
-        {
-            read += n;
-            if (read == buffer.Length && read <= MaxBytes) Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxBytes + 1));
-        }
-        bytes = buffer.AsSpan(0, read).ToArray();
-        return read <= MaxBytes;
     }
 
     /// <summary>Puts the bytes in the file; false (with the one warning) when the folder cannot be written.</summary>
